@@ -1,0 +1,18 @@
+using Sliceline.Engine.Core;
+
+namespace Sliceline.Engine.Physics;
+
+/// <summary>What a solid-contact call is told about the other side.</summary>
+public sealed class Collision
+{
+    public Collision(Collider collider, Vec3 point, Vec3 normal) { Collider = collider; Point = point; Normal = normal; }
+
+    /// <summary>The other object's shape.</summary>
+    public Collider Collider { get; }
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    /// <summary>A contact point in world space (the first one reported).</summary>
+    public Vec3 Point { get; }
+    /// <summary>Contact normal in world space, pointing toward the receiving object.</summary>
+    public Vec3 Normal { get; }
+}
