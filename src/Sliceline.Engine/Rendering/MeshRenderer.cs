@@ -4,7 +4,7 @@ namespace Sliceline.Engine.Rendering;
 
 /// <summary>Draws the object's <see cref="MeshFilter"/> mesh: submesh k with material k (the last
 /// material serves any further submeshes).</summary>
-public class MeshRenderer : Component
+public class MeshRenderer : Component, IMeshDraw
 {
     Material[] _materials = [];
 
@@ -22,4 +22,16 @@ public class MeshRenderer : Component
     public Rgba Tint { get; set; } = Rgba.White;
 
     public bool CastShadows { get; set; } = true;
+
+    MeshFilter? _filter;
+
+    public virtual bool TryGetDraw(out Mesh mesh, out Matrix4x4 localToWorld, out Material[] materials, out Rgba tint)
+    {
+        if (_filter == null || _filter.IsDestroyed || _filter.GameObject != GameObject) _filter = GameObject.GetComponent<MeshFilter>();
+        mesh = _filter?.Mesh!;
+        localToWorld = Transform.LocalToWorld;
+        materials = _materials;
+        tint = Tint;
+        return mesh != null && mesh.VertexCount > 0 && _materials.Length > 0;
+    }
 }
