@@ -43,6 +43,9 @@ public sealed class App
     public int ErrorCount => _errors;
     internal void ReportError() => Interlocked.Increment(ref _errors);
 
+    /// <summary>Raised at the start of every frame, after the input is written and before the scene's
+    /// logic: app-wide services (advert overlays, dialogs) take the pointer here.</summary>
+    public event Action<App>? FrameStarting;
     /// <summary>Raised at the drawing point of every frame (the window backend draws here).</summary>
     public event Action<App>? Drawing;
     /// <summary>Raised at the very end of every frame, after deferred destruction.</summary>
@@ -54,6 +57,7 @@ public sealed class App
     public void RunFrame(float realDelta)
     {
         Time.BeginFrame(realDelta);
+        FrameStarting?.Invoke(this);
         var scene = Scenes.Active;
         scene.RunFrameLogic();
         Drawing?.Invoke(this);
