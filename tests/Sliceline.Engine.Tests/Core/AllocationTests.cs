@@ -1,0 +1,35 @@
+using System.Collections;
+using Sliceline.Engine.Core;
+using Sliceline.Engine.Timing;
+
+namespace Sliceline.Engine.Tests.Core;
+
+public class AllocationTests
+{
+    class Idle : Component
+    {
+        public float Acc;
+        protected internal override void Update() => Acc += Time.DeltaTime;
+        void Later() { }
+        public IEnumerator Waiting() { yield return new WaitForSeconds(1e6f); }
+        public IEnumerator Polling() { while (true) yield return null; }
+    }
+
+    [Fact]
+    public void A_steady_frame_of_ten_thousand_idle_components_allocates_nothing()
+    {
+        var host = TestScenes.Host(s =>
+        {
+            for (int i = 0; i < 10_000; i++) s.CreateObject("idle").AddComponent<Idle>();
+        });
+        host.Run(3);
+        var some = host.App.Scene.FindObjectsOfType<Idle>().Take(50).ToList();
+        foreach (var c in some) { c.Invoke("Later", 1e6f); c.StartCoroutine(c.Waiting()); c.StartCoroutine(c.Polling()); }
+        host.Run(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+}
