@@ -29,9 +29,26 @@ public static class Log
         lock (Gate)
         {
             if (EchoToStdErr) Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            WriteToFile(line);
         }
         Line?.Invoke(line);
+    }
+
+    // A log line must never take the game down: when the file cannot be written (full disk, removed
+    // drive) the file sink is dropped with one line on standard error and logging goes on there.
+    static void WriteToFile(string line)
+    {
+        if (_file is null) return;
+        try
+        {
+            _file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try { _file.Dispose(); } catch (Exception) { } // its buffer cannot be written either
+            _file = null;
+            Console.Error.WriteLine($"warning: the log file cannot be written any more: {e.Message}");
+        }
     }
 
     /// <summary>Starts the log file afresh (truncating it) and appends every later line to it.</summary>

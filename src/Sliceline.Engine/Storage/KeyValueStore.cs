@@ -1,0 +1,102 @@
+namespace Sliceline.Engine.Storage;
+
+/// <summary>
+/// The persistent key-value store of strings: one JSON object in <c>prefs.json</c> of the data folder.
+/// Sets and deletes change memory only (cheap, several per frame); <see cref="Flush"/> writes the file
+/// when something changed. The engine flushes at the end of every frame and on quit.
+/// Writing goes through a temporary file, keeps the previous file as <c>prefs.json.bak</c> and renames
+/// over the old file, so a crash at any moment leaves a complete file. See the partials for reading
+/// (<c>KeyValueStore.Read.cs</c>) and writing (<c>KeyValueStore.Write.cs</c>).
+/// Main-thread use; a lock only guards a flush from another thread (a quit handler).
+/// </summary>
+public sealed partial class KeyValueStore
+{
+    public const string FileName = "prefs.json";
+
+    readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    readonly Lock _gate = new();
+    bool _dirty;
+
+    /// <summary>Opens the store of <paramref name="folder"/>, reading <c>prefs.json</c> (or its backup
+    /// when the file cannot be read). Never throws for a missing, unreadable or unwritable folder.</summary>
+    public KeyValueStore(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        BackupPath = FilePath + ".bak";
+        TempPath = FilePath + ".tmp";
+        BackupTempPath = BackupPath + ".tmp";
+        Load();
+    }
+
+    /// <summary>The running game's store; the saved record and other plain classes reach it here.</summary>
+    public static KeyValueStore? Current { get; set; }
+
+    /// <summary>Absolute path of the folder holding <c>prefs.json</c>.</summary>
+    public string Folder { get; }
+
+    /// <summary>Absolute path of <c>prefs.json</c>.</summary>
+    public string FilePath { get; }
+
+    internal string BackupPath { get; }
+    internal string TempPath { get; }
+    internal string BackupTempPath { get; }
+
+    /// <summary>True when memory holds changes that are not in the file yet.</summary>
+    public bool IsDirty
+    {
+        get { lock (_gate) return _dirty; }
+    }
+
+    /// <summary>Number of keys held.</summary>
+    public int Count
+    {
+        get { lock (_gate) return _values.Count; }
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    /// <summary>Sets a value in memory. Setting the value a key already holds changes nothing.</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && string.Equals(old, value, StringComparison.Ordinal)) return;
+            _values[key] = value;
+            _dirty = true;
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.Remove(key)) _dirty = true;
+        }
+    }
+
+    /// <summary>Forgets every key; the next flush writes an empty object (the old file becomes the backup).</summary>
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (_values.Count == 0) return;
+            _values.Clear();
+            _dirty = true;
+        }
+    }
+}
