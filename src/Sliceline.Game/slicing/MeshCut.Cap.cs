@@ -1,0 +1,174 @@
+using System.Runtime.InteropServices;
+
+namespace Sliceline.Game.Slicing;
+
+public static partial class MeshCut
+{
+    // Outline bookkeeping, grown to the largest cut seen. The outlines come out exactly as from repeated
+    // full passes over the edges with a linear search of the used list; the flags and the point hash
+    // only find the next attaching edge without walking all of them (see FindAttaching).
+    static bool[] _edgeUsed = [];
+    static readonly List<int> _outlineFront = new();
+    static readonly List<int> _outlineBack = new();
+    static int[] _fillNext = [];
+
+    /// <summary>Called with each closed outline (indices into the cut-edge points) just before it is
+    /// filled. For tests; null in the game.</summary>
+    internal static Action<List<int>>? OutlineClosed;
+
+    /// <summary>
+    /// Joins the cut edges into closed outlines and fills each one with a cap on both halves. An outline
+    /// starts at the first unused edge and grows at either end by every edge that shares an end point
+    /// with it, in passes over all edges in index order, until a pass attaches nothing.
+    /// </summary>
+    static void Cap_the_Cut()
+    {
+        _capUsedIndicesCache.Clear();
+        _capPolygonIndicesCache.Clear();
+
+        var points = CollectionsMarshal.AsSpan(_newVerticesCache);
+        int edgeCount = points.Length / 2;
+        if (_edgeUsed.Length < edgeCount) _edgeUsed = new bool[Math.Max(edgeCount, _edgeUsed.Length * 2)];
+        Array.Clear(_edgeUsed, 0, edgeCount);
+        PointHash.Build(points);
+
+        for (int i = 0; i + 1 < points.Length; i += 2)
+        {
+            if (_edgeUsed[i >> 1]) continue;
+
+            _outlineFront.Clear();
+            _outlineBack.Clear();
+            MarkUsed(i);
+            var front = points[i];
+            var back = points[i + 1];
+
+            // One pass walks the edges from index 0 up and attaches every edge that touches the current
+            // ends (the ends move at once); another pass follows any pass that attached something.
+            int from = 0;
+            bool attachedThisPass = false;
+            while (true)
+            {
+                int k = FindAttaching(points, front, back, from);
+                if (k < 0)
+                {
+                    if (!attachedThisPass) break;
+                    from = 0;
+                    attachedThisPass = false;
+                    continue;
+                }
+                MarkUsed(k);
+                var e1 = points[k];
+                var e2 = points[k + 1];
+                if (SamePoint(front, e1)) { _outlineFront.Add(k + 1); front = e2; }
+                else if (SamePoint(front, e2)) { _outlineFront.Add(k); front = e1; }
+                else if (SamePoint(back, e1)) { _outlineBack.Add(k + 1); back = e2; }
+                else { _outlineBack.Add(k); back = e1; }
+                from = k + 2;
+                attachedThisPass = true;
+            }
+
+            var outline = _capPolygonIndicesCache;
+            outline.Clear();
+            for (int f = _outlineFront.Count - 1; f >= 0; f--) outline.Add(_outlineFront[f]);
+            outline.Add(i);
+            outline.Add(i + 1);
+            outline.AddRange(_outlineBack);
+
+            // Close the outline: it ends with a repeat of its first index.
+            if (SamePoint(points[outline[0]], points[outline[^1]])) outline[^1] = outline[0];
+            else outline.Add(outline[0]);
+
+            OutlineClosed?.Invoke(outline);
+            FillCap_Method1(outline);
+        }
+    }
+
+    static void MarkUsed(int k)
+    {
+        _edgeUsed[k >> 1] = true;
+        _capUsedIndicesCache.Add(k);
+        _capUsedIndicesCache.Add(k + 1);
+    }
+
+    /// <summary>The first point index k ≥ <paramref name="from"/> of an unused edge (k even) with an end
+    /// point that is the same point as <paramref name="front"/> or <paramref name="back"/>; −1 if none.</summary>
+    static int FindAttaching(ReadOnlySpan<Vec3> points, Vec3 front, Vec3 back, int from)
+    {
+        int best = int.MaxValue;
+        PointHash.FindFirstEdge(points, front, from >> 1, _edgeUsed, ref best);
+        PointHash.FindFirstEdge(points, back, from >> 1, _edgeUsed, ref best);
+        return best == int.MaxValue ? -1 : best * 2;
+    }
+
+    /// <summary>
+    /// Fills a closed outline (indices into the cut-edge points, ending with a repeat of its first index)
+    /// by cutting off one ear of three consecutive points at a time while moving along it, with no
+    /// convexity test. Each ear goes to the left half facing −n and to the right half facing +n.
+    /// </summary>
+    static void FillCap_Method1(List<int> indices)
+    {
+        var points = CollectionsMarshal.AsSpan(_newVerticesCache);
+        var n = _blade.Normal;
+
+        var centre = Vec3.Zero;
+        foreach (int index in indices) centre += points[index];
+        centre /= indices.Count;
+
+        var up = new Vec3(n.Y, -n.X, n.Z);
+        var sideAxis = Vec3.Cross(n, up);
+
+        int count = indices.Count;
+        if (count < 3) return;
+
+        // The entries stay in place and a ring of next-links stands for the shrinking list: removing the
+        // entry after the current one is O(1). Walking the ring visits the same corners as walking the
+        // list by position, except right after the list's first entry was removed (the current entry was
+        // the last one): then the position moves on by one more, and so does the walk.
+        if (_fillNext.Length < count) _fillNext = new int[Math.Max(count, _fillNext.Length * 2)];
+        var next = _fillNext;
+        for (int j = 0; j < count - 1; j++) next[j] = j + 1;
+        next[count - 1] = 0;
+
+        var tri = _newTriangleCache;
+        int head = 0, current = 0, length = count;
+        do
+        {
+            int second = next[current];
+            int third = next[second];
+            var p0 = points[indices[current]];
+            var p1 = points[indices[second]];
+            var p2 = points[indices[third]];
+
+            tri.vertices[0] = p0;
+            tri.vertices[1] = p1;
+            tri.vertices[2] = p2;
+            tri.uvs[0] = CapUv(p0 - centre, sideAxis, up);
+            tri.uvs[1] = CapUv(p1 - centre, sideAxis, up);
+            tri.uvs[2] = CapUv(p2 - centre, sideAxis, up);
+            tri.normals[0] = tri.normals[1] = tri.normals[2] = -n;
+            tri.tangents[0] = tri.tangents[1] = tri.tangents[2] = default;
+            NormalCheck(ref _newTriangleCache);
+            _leftSide.AddTriangle(_newTriangleCache, _capMatSub);
+
+            tri.normals[0] = tri.normals[1] = tri.normals[2] = n;
+            NormalCheck(ref _newTriangleCache);
+            _rightSide.AddTriangle(_newTriangleCache, _capMatSub);
+
+            bool wasLast = second == head;
+            next[current] = third;
+            if (wasLast) head = third;
+            length--;
+            current = wasLast ? next[third] : third;
+        }
+        while (length > 2);
+
+        // Leave the list as the removals would: its two remaining entries in order.
+        int first = indices[head], last = indices[next[head]];
+        indices.Clear();
+        indices.Add(first);
+        indices.Add(last);
+    }
+
+    static Vec2 CapUv(Vec3 offset, Vec3 sideAxis, Vec3 up) =>
+        new(0.5f + Vec3.Dot(offset, sideAxis), 0.5f + Vec3.Dot(offset, up));
+}
