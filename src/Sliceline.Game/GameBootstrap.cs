@@ -1,0 +1,31 @@
+using Sliceline.Engine.Diagnostics;
+using Sliceline.Engine.Hosting;
+using Sliceline.Engine.Storage;
+using Sliceline.Game.Content.Scenes;
+
+namespace Sliceline.Game;
+
+/// <summary>Puts a game instance together: data folder, log, store, services and scenes. The program
+/// and the scene tests both start the game through here, so they run the same game.</summary>
+public static class GameBootstrap
+{
+    public static App Create(GameOptions options)
+    {
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        if (options.LogToFile) Log.OpenFile(Path.Combine(dataDir, "sliceline.log"));
+        Log.Info("Sliceline starting; data folder {0}", dataDir);
+
+        var store = new KeyValueStore(dataDir);
+        KeyValueStore.Current = store;
+
+        var app = new App(options.Seed, dataDir) { Headless = options.Headless };
+        app.FrameEnded += _ => store.Flush();
+        app.ShuttingDown += _ => store.Flush();
+
+        GameScenes.Register(app);
+        return app;
+    }
+
+    /// <summary>Loads the first scene: call once the host (window or headless) is ready.</summary>
+    public static void Start(App app, int scene) => app.Scenes.LoadNow(app.Scenes.IsRegistered(scene) ? scene : 0);
+}

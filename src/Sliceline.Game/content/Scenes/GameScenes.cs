@@ -1,0 +1,16 @@
+using Sliceline.Engine.Hosting;
+
+namespace Sliceline.Game.Content.Scenes;
+
+/// <summary>The game's scenes by number: 0 the run scene, 1 the skin shop, 2 the slicing playground.</summary>
+public static class GameScenes
+{
+    public const int Run = 0;
+    public const int Shop = 1;
+    public const int Playground = 2;
+
+    public static void Register(App app)
+    {
+        app.Scenes.Register(Run, "Run", RunScene.Build);
+    }
+}

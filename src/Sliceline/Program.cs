@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Sliceline;
+using Sliceline.Engine.Diagnostics;
+using Sliceline.Engine.Hosting;
+using Sliceline.Game;
+
+var options = CommandLine.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine($"Sliceline: {error}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (options.Screenshot != null && options.Headless)
+{
+    Console.Error.WriteLine("Sliceline: --screenshot needs the window (leave out --headless)");
+    return 2;
+}
+
+var app = GameBootstrap.Create(new GameOptions
+{
+    DataDir = options.DataDir,
+    Seed = options.Seed,
+    Scene = options.Scene,
+    Headless = options.Headless,
+    PromoFeed = options.PromoFeed,
+});
+
+try
+{
+    if (options.Headless) RunHeadless(app, options);
+    else WindowRunner.Run(app, options);
+}
+finally
+{
+    app.Shutdown();
+    Log.Info("Sliceline stopped after {0} frames.", app.Time.FrameCount);
+    Log.CloseFile();
+}
+return 0;
+
+static void RunHeadless(App app, CommandLine options)
+{
+    var host = new HeadlessHost(app, 1f / 60f);
+    GameBootstrap.Start(app, options.Scene);
+    var clock = Stopwatch.StartNew();
+    long frame = 0;
+    while (!app.QuitRequested && (options.Frames is not int max || frame < max))
+    {
+        host.Step();
+        frame++;
+        if (options.Realtime)
+        {
+            double due = frame * host.FrameTime;
+            double ahead = due - clock.Elapsed.TotalSeconds;
+            if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
+    }
+}
