@@ -1,0 +1,127 @@
+using Sliceline.Engine;
+using Sliceline.Engine.Rendering;
+using Sliceline.Game.Slicing;
+
+namespace Sliceline.Game.Tests.Slicing;
+
+/// <summary>
+/// The cutter's outline assembly and cap fill use flags, a point hash and a ring of links where the
+/// written steps use a linear search of the used list and list insertions and removals. These tests run
+/// the plain transcription on the same cut edges and demand the same outlines, in the same order, and the
+/// same cap triangles, bit for bit.
+/// </summary>
+[Collection("Static")]
+public class MeshCutOutlineTests
+{
+    const int CapSubmesh = 0;
+
+    static Vec3 RandomUnit(Random rng)
+    {
+        Vec3 d;
+        do d = new Vec3(rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1);
+        while (d.LengthSquared() > 1f || d.LengthSquared() < 0.01f);
+        return Vec3.Normalize(d);
+    }
+
+    static Mesh RandomVictim(Random rng) => rng.Next(5) switch
+    {
+        0 => TestMeshes.UvSphere(1f, 6 + rng.Next(12), 6 + rng.Next(16)),
+        1 => TestMeshes.Cube(1f, 1 + rng.Next(4)),
+        2 => TestMeshes.Torus(1f, 0.2f + 0.4f * rng.NextSingle(), 8 + rng.Next(20), 6 + rng.Next(10)),
+        3 => TestMeshes.ConvexHull(rng, 6 + rng.Next(14)),
+        // Several bodies in one mesh, in separate submeshes: several outlines from one pool of edges.
+        _ => TestMeshes.Combine(true, TestMeshes.UvSphere(0.6f, 8, 10, new Vec3(-0.9f, 0, 0)),
+            TestMeshes.Cube(0.8f, 2, new Vec3(0.9f, 0.1f, 0)), TestMeshes.UvSphere(0.3f, 6, 8, new Vec3(0, 0.2f, 0.5f))),
+    };
+
+    [Fact]
+    public void Random_cuts_give_the_outlines_and_caps_of_the_plain_steps()
+    {
+        var rng = new Random(20240611);
+        int outlinesSeen = 0;
+        for (int run = 0; run < 300; run++)
+        {
+            var mesh = RandomVictim(rng);
+            // Shuffled triangles bring the cut edges in an order unrelated to the outline, which needs
+            // many passes; unshuffled ones come mostly in outline order.
+            if (rng.Next(2) == 0) mesh = TestMeshes.ShuffleTriangles(mesh, rng);
+            var blade = new Plane3(RandomUnit(rng), new Vec3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 0.8f);
+
+            var outlines = new List<List<int>>();
+            MeshCut.OutlineClosed = o => outlines.Add([.. o]);
+            Mesh left, right;
+            int capSubmesh = mesh.SubMeshCount; // a slot of its own, as for an appended cap material
+            try { (left, right) = MeshCut.CutMesh(mesh, blade, capSubmesh); }
+            finally { MeshCut.OutlineClosed = null; }
+
+            var expected = PlainCapTranscription.Run([.. MeshCut.NewVertices], blade.Normal);
+            AssertSame(expected, outlines, left, right, capSubmesh, $"run {run}");
+            outlinesSeen += outlines.Count;
+        }
+        Assert.True(outlinesSeen > 300);
+    }
+
+    /// <summary>
+    /// Edge soups with many coincidences: end points drawn from a small lattice and moved by less than the
+    /// point-equality distance, sometimes by about that distance (where "same" stops being transitive),
+    /// with branches, repeated edges and open chains: whatever the passes do with them, the fast
+    /// bookkeeping must do the same.
+    /// </summary>
+    [Fact]
+    public void Tangled_edge_soups_give_the_outlines_and_caps_of_the_plain_steps()
+    {
+        var rng = new Random(77);
+        for (int run = 0; run < 400; run++)
+        {
+            int latticeSize = 3 + rng.Next(30);
+            var lattice = new Vec3[latticeSize];
+            for (int i = 0; i < latticeSize; i++)
+                lattice[i] = new Vec3(rng.Next(4), rng.Next(4), rng.Next(3)) * 0.25f + new Vec3(0.5f, -1f, 2f);
+            float jitter = rng.Next(3) switch { 0 => 0f, 1 => 2e-6f, _ => 6e-6f };
+            Vec3 Pick() => lattice[rng.Next(latticeSize)] + (RandomUnit(rng) * jitter * rng.NextSingle());
+
+            var points = new List<Vec3>();
+            int edges = 1 + rng.Next(60);
+            for (int e = 0; e < edges; e++)
+            {
+                var a = Pick();
+                var b = Pick();
+                if (Vec3.DistanceSquared(a, b) < MeshChecks.SamePointSqr) b += Vec3.UnitX; // a cut edge has two ends
+                points.Add(a);
+                points.Add(b);
+            }
+            var blade = new Plane3(RandomUnit(rng), rng.NextSingle());
+
+            var outlines = new List<List<int>>();
+            MeshCut.OutlineClosed = o => outlines.Add([.. o]);
+            Mesh left, right;
+            try { (left, right) = MeshCut.CapEdges(points.ToArray(), blade, CapSubmesh); }
+            finally { MeshCut.OutlineClosed = null; }
+
+            var expected = PlainCapTranscription.Run(points, blade.Normal);
+            AssertSame(expected, outlines, left, right, CapSubmesh, $"soup {run}");
+        }
+    }
+
+    static void AssertSame(PlainCapTranscription.Result expected, List<List<int>> outlines, Mesh left, Mesh right, int capSubmesh, string what)
+    {
+        Assert.Equal(expected.Outlines.Count, outlines.Count);
+        for (int i = 0; i < outlines.Count; i++) Assert.True(expected.Outlines[i].SequenceEqual(outlines[i]), $"{what}, outline {i}");
+        AssertCapTriangles(expected.Left, left, capSubmesh, what);
+        AssertCapTriangles(expected.Right, right, capSubmesh, what);
+    }
+
+    static void AssertCapTriangles(List<PlainCapTranscription.CapTriangle> expected, Mesh half, int capSubmesh, string what)
+    {
+        var actual = capSubmesh < half.SubMeshCount ? MeshChecks.Triangles(half, capSubmesh).ToList() : [];
+        Assert.Equal(expected.Count, actual.Count);
+        for (int i = 0; i < actual.Count; i++)
+        {
+            var (a, b, c) = actual[i];
+            var got = new PlainCapTranscription.CapTriangle(Corner(half, a), Corner(half, b), Corner(half, c));
+            Assert.True(expected[i] == got, $"{what}, cap triangle {i}: {expected[i]} vs {got}");
+        }
+    }
+
+    static PlainCapTranscription.CapCorner Corner(Mesh m, int i) => new(m.Vertices[i], m.Uv[i], m.Normals[i]);
+}
