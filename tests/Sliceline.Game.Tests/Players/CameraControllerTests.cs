@@ -1,0 +1,77 @@
+using Sliceline.Engine.Core;
+using Sliceline.Game.Players;
+using Sliceline.Game.Tests.TestSupport;
+
+namespace Sliceline.Game.Tests.Players;
+
+public class CameraControllerTests
+{
+    static (Engine.Hosting.HeadlessHost Host, CameraController Cam, GameObject Target) Rig()
+    {
+        CameraController cam = null!;
+        GameObject target = null!;
+        var host = SceneHost.Create(s =>
+        {
+            target = s.CreateObject("Player");
+            var rig = s.CreateObject("Rig");
+            rig.Transform.Position = new Vec3(0, 6, -8);
+            s.CreateObject("Camera", rig.Transform);
+            cam = rig.AddComponent<CameraController>();
+            cam.Target = target;
+            cam.LookAtHeight = 1f;
+        });
+        return (host, cam, target);
+    }
+
+    [Fact]
+    public void The_run_view_is_measured_once_at_creation_and_snap_applies_it_in_the_same_frame()
+    {
+        var (host, cam, target) = Rig();
+        Assert.Equal(new Vec3(0, 6, -8), cam.DefaultOffset);
+        Assert.Equal(cam.IdleOffset, cam.Offset);
+
+        target.Transform.Position = new Vec3(0, 0, 50);
+        cam.Zoom = 0.4f;
+        cam.Snap();
+        Assert.Equal(1f, cam.Zoom);
+        Assert.Equal(new Vec3(0, 6, 42), cam.Transform.Position);
+        Assert.Equal(new Vec3(0, 6, -8), cam.DefaultOffset);
+        host.Step();
+    }
+
+    [Fact]
+    public void Other_views_glide_over_several_frames_and_zoom_zero_goes_to_the_target()
+    {
+        var (host, cam, target) = Rig();
+        cam.Snap();
+        cam.SetIdleOffset();
+        host.Step();
+        var goal = target.Transform.Position + cam.IdleOffset;
+        Assert.True(Vec3.Distance(cam.Transform.Position, goal) > 1f);
+        host.Run(300);
+        Assert.True(Vec3.Distance(cam.Transform.Position, goal) < 0.01f);
+
+        cam.Zoom = 0f;
+        host.Run(400);
+        Assert.True(Vec3.Distance(cam.Transform.Position, target.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void A_shake_jumps_fifteen_times_and_ends_exactly_at_rest()
+    {
+        var (host, cam, _) = Rig();
+        var camera = cam.Transform.GetChild(0);
+        host.Step();
+        cam.ShakeCamera();
+        int moves = 0;
+        var last = camera.LocalPosition;
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            if (camera.LocalPosition != last) { moves++; last = camera.LocalPosition; }
+            Assert.True(camera.LocalPosition.Length() <= 0.15f + 1e-6f);
+        }
+        Assert.Equal(Vec3.Zero, camera.LocalPosition);
+        Assert.InRange(moves, 10, 16);
+    }
+}
