@@ -24,7 +24,7 @@ public sealed partial class KeyValueStore
             }
             Log.Warn("The store backup {0} cannot be read either ({1}); {2}.", BackupPath, why, MoveAside(BackupPath));
         }
-        Log.Warn("The store starts empty.");
+        Log.Warn("The store in {0} starts empty.", Folder);
     }
 
     bool TryRead(string path, out string? why)
