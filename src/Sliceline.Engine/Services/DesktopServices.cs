@@ -23,7 +23,7 @@ public sealed class DesktopServices
         Advertising = new DesktopAdvertising(app, Overlays, options);
         Purchases = new DesktopPurchases(app, Overlays, Queue, options.Products);
         Analytics = new JsonLinesAnalytics(Path.Combine(app.DataDir, options.AnalyticsFileName), options.UtcNow);
-        Rating = new DesktopRatingPrompt(app, Overlays, options, Links);
+        Rating = new DesktopRatingPrompt(app, Overlays, options, Links, options.Store is { } store ? () => store : null);
         Toast = new DesktopToast(options.ToastSeconds);
         Overlays.AddLayer(Toast);
         Vibrator = new NudgeVibrator();

@@ -39,6 +39,8 @@ public sealed class ServiceOptions
     public string RateLabel { get; init; } = "Rate now";
     /// <summary>Key of the permanent opt-out in the key-value store.</summary>
     public string RatingOptOutKey { get; init; } = "RatingOptOut";
+    /// <summary>The store holding the opt-out; null = <see cref="Storage.KeyValueStore.Current"/> at each use.</summary>
+    public Storage.KeyValueStore? Store { get; init; }
     /// <summary>Page opened on "Rate now" (through the link opener); null opens nothing.</summary>
     public string? RatingUrl { get; init; }
 

@@ -11,7 +11,7 @@ namespace Sliceline.Engine.Services.Desktop;
 /// </summary>
 public sealed class AdOverlay : ModalOverlay
 {
-    static readonly string?[] RewardInTexts = new string?[100];
+    static readonly string?[] RewardInTexts = new string?[1000];
 
     readonly DesktopAdvertising _owner;
     string _appName;
@@ -50,6 +50,9 @@ public sealed class AdOverlay : ModalOverlay
         string kind = type == AdType.RewardedVideo ? "Rewarded advert" : "Advert";
         _footer = $"{kind}  |  network {network.Name}  |  placement {(placement.Length == 0 ? "(none)" : placement)}";
         CloseButton.Enabled = type == AdType.RewardedVideo;
+        // Make the countdown's texts now, so the frames while it shows allocate nothing.
+        int seconds = Math.Min((int)MathF.Ceiling(Duration), RewardInTexts.Length - 1);
+        for (int i = 0; i <= seconds; i++) { RewardIn(i); SmallNumbers.Text(i); }
     }
 
     protected internal override void Tick(float realSeconds)
