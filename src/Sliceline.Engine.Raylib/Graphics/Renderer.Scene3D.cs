@@ -1,0 +1,235 @@
+using Sliceline.Engine.Core;
+using Sliceline.Engine.Rendering;
+
+namespace Sliceline.Engine.Raylib.Graphics;
+
+public sealed partial class Renderer
+{
+    /// <summary>One draw call's worth: a submesh range of one chunk with its placement and surface.</summary>
+    struct DrawItem
+    {
+        public uint Vao;
+        public int Start, Count;
+        public Matrix4x4 Model;
+        public Vec4 Color;
+        public Texture2D? Texture;
+        public Vec2 TexScale;
+        public float Emission;
+        public bool Unlit, DoubleSided;
+        /// <summary>Distance from the camera along its forward axis (transparent sorting).</summary>
+        public float Depth;
+    }
+
+    sealed class FarFirst : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    static readonly FarFirst FarFirstOrder = new();
+    static readonly Vec3 DefaultSunDirection = Vec3.Normalize(new Vec3(-0.35f, -0.85f, 0.4f));
+
+    readonly List<IMeshDraw> _meshDraws = new();
+    readonly List<SpriteRenderer> _sprites = new();
+    readonly List<DirectionalLight> _lights = new();
+    readonly List<DrawItem> _opaque = new();
+    readonly List<DrawItem> _transparent = new();
+    Mesh? _spriteQuad;
+
+    // Camera of the frame being drawn.
+    Matrix4x4 _view, _viewProjection;
+    Vec3 _cameraPos;
+    float _near, _far, _tanY, _tanX;
+
+    void Draw3D(Scene scene, Camera camera, float aspect)
+    {
+        _view = camera.ViewMatrix;
+        var projection = Projection.Of(camera, aspect);
+        _viewProjection = _view * projection;
+        _cameraPos = camera.Transform.Position;
+        _near = camera.NearClip; _far = camera.FarClip;
+        _tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
+        _tanX = _tanY * aspect;
+
+        Collect(scene);
+        _transparent.Sort(FarFirstOrder);
+        _stats.Transparent = _transparent.Count;
+
+        // Flush the 2D batch (sky) under the 2D matrices before switching to the camera's.
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Projection.ForRaylib(projection));
+        Rlgl.SetMatrixModelView(Projection.ForRaylib(_view));
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // GL front = counter-clockwise on screen = the game's back faces (see Projection)
+        try
+        {
+            Rlgl.EnableShader(_shader.Id);
+            SetFrameUniforms(scene);
+            for (int i = 0; i < _opaque.Count; i++) Submit(_opaque[i]);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++) Submit(_transparent[i]);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
+            Rlgl.EnableBackfaceCulling();
+            DrawBillboards(scene, camera);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+            Rlgl.SetCullFace(1);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelview);
+            _opaque.Clear();
+            _transparent.Clear();
+        }
+    }
+
+    void SetFrameUniforms(Scene scene)
+    {
+        var render = scene.Render;
+        _lights.Clear();
+        scene.GetActiveComponents(_lights);
+        Vec3 lightDir = DefaultSunDirection, lightColor = new(1f, 0.97f, 0.92f);
+        if (_lights.Count > 0)
+        {
+            var sun = _lights[0];
+            var d = Mathx.NormalizeSafe(sun.Direction);
+            if (d != Vec3.Zero) lightDir = d;
+            lightColor = new Vec3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        }
+        _lights.Clear();
+        LitShader.Set(_shader.LightDir, lightDir);
+        LitShader.Set(_shader.LightColor, lightColor);
+        LitShader.Set(_shader.Ambient, new Vec3(render.Ambient.R, render.Ambient.G, render.Ambient.B));
+        LitShader.Set(_shader.FogColor, new Vec3(render.FogColor.R, render.FogColor.G, render.FogColor.B));
+        LitShader.Set(_shader.Fog, new Vec2(render.FogStart, render.FogEnd));
+        LitShader.Set(_shader.CameraPos, _cameraPos);
+        LitShader.Set(_shader.Sampler, 0);
+    }
+
+    void Collect(Scene scene)
+    {
+        _meshDraws.Clear();
+        scene.GetActiveComponents(_meshDraws);
+        for (int i = 0; i < _meshDraws.Count; i++)
+        {
+            if (!_meshDraws[i].TryGetDraw(out var mesh, out var model, out var materials, out var tint)) continue;
+            if (mesh == null || materials == null || materials.Length == 0) continue;
+            AddMesh(mesh, model, materials, tint);
+        }
+        _meshDraws.Clear();
+
+        _sprites.Clear();
+        scene.GetActiveComponents(_sprites);
+        if (_sprites.Count > 0)
+        {
+            _spriteQuad ??= SpriteQuad();
+            var quad = _meshes.Get(_spriteQuad, _frame);
+            for (int i = 0; i < _sprites.Count; i++)
+            {
+                var s = _sprites[i];
+                if (s.Color.A <= 0f || s.Size.X == 0f || s.Size.Y == 0f) continue;
+                var model = Matrix4x4.CreateScale(s.Size.X, s.Size.Y, 1f) * s.Transform.LocalToWorld;
+                if (!Visible(quad, model, out float depth)) { _stats.Culled++; continue; }
+                var part = quad.Parts[0];
+                var range = part.Ranges[0];
+                _transparent.Add(new DrawItem
+                {
+                    Vao = part.Vao, Start = range.Start, Count = range.Count, Model = model,
+                    Color = s.Color.ToVec4(), Texture = s.Texture, TexScale = Vec2.One,
+                    Unlit = true, DoubleSided = true, Depth = depth,
+                });
+            }
+        }
+        _sprites.Clear();
+    }
+
+    void AddMesh(Mesh mesh, in Matrix4x4 model, Material[] materials, Rgba tint)
+    {
+        var gpu = _meshes.Get(mesh, _frame);
+        if (!Visible(gpu, model, out float depth)) { _stats.Culled++; return; }
+        var parts = gpu.Parts;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            var part = parts[p];
+            for (int r = 0; r < part.Ranges.Length; r++)
+            {
+                var range = part.Ranges[r];
+                var m = materials[Math.Min(range.Submesh, materials.Length - 1)];
+                if (m == null) continue;
+                var color = new Vec4(m.Color.R * tint.R, m.Color.G * tint.G, m.Color.B * tint.B, m.Color.A * tint.A);
+                bool transparent = m.Transparent;
+                if (transparent && color.W <= 0f) continue;
+                var item = new DrawItem
+                {
+                    Vao = part.Vao, Start = range.Start, Count = range.Count, Model = model, Color = color,
+                    Texture = m.Texture, TexScale = m.TextureScale, Emission = m.Emission, Unlit = m.Unlit,
+                    DoubleSided = m.DoubleSided, Depth = depth,
+                };
+                if (transparent) _transparent.Add(item); else _opaque.Add(item);
+            }
+        }
+    }
+
+    /// <summary>Whether the mesh's bounding sphere placed by <paramref name="model"/> touches the view;
+    /// <paramref name="depth"/> is its centre's distance along the camera's forward.</summary>
+    bool Visible(GpuMesh gpu, in Matrix4x4 model, out float depth)
+    {
+        var center = Vec3.Transform(gpu.Center, model);
+        float scale = MathF.Sqrt(MathF.Max(new Vec3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vec3(model.M21, model.M22, model.M23).LengthSquared(), new Vec3(model.M31, model.M32, model.M33).LengthSquared())));
+        float r = gpu.Radius * scale;
+        var c = Vec3.Transform(center, _view);
+        depth = c.Z;
+        if (!float.IsFinite(r) || !float.IsFinite(c.X + c.Y + c.Z)) return true;
+        if (c.Z + r < _near || c.Z - r > _far) return false;
+        // Side planes through the eye: a point is inside when |x| ≤ z·tan; the sphere test uses the
+        // planes' unit normals, (1, 0, −tan) / √(1 + tan²) for the right one, and so on.
+        float nx = 1f / MathF.Sqrt(1f + _tanX * _tanX), ny = 1f / MathF.Sqrt(1f + _tanY * _tanY);
+        if ((c.X - c.Z * _tanX) * nx > r || (-c.X - c.Z * _tanX) * nx > r) return false;
+        if ((c.Y - c.Z * _tanY) * ny > r || (-c.Y - c.Z * _tanY) * ny > r) return false;
+        return true;
+    }
+
+    void Submit(in DrawItem d)
+    {
+        if (!Matrix4x4.Invert(d.Model, out var inverse)) return;
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        LitShader.Set(_shader.Mvp, d.Model * _viewProjection);
+        LitShader.Set(_shader.Model, d.Model);
+        LitShader.Set(_shader.NormalMatrix, normalMatrix);
+        LitShader.Set(_shader.Color, d.Color);
+        LitShader.Set(_shader.TexScale, d.TexScale);
+        LitShader.Set(_shader.Emission, d.Emission);
+        LitShader.Set(_shader.Unlit, d.Unlit ? 1f : 0f);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_textures.Get(d.Texture, _frame));
+        if (d.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+        if (!Rlgl.EnableVertexArray(d.Vao)) return;
+        unsafe { Rlgl.DrawVertexArrayElements(d.Start, d.Count, null); }
+        _stats.DrawCalls++;
+    }
+
+    /// <summary>The unit quad sprites are drawn with: local x–y plane, centred, front toward −z.</summary>
+    static Mesh SpriteQuad()
+    {
+        var m = new Mesh("Sprite quad")
+        {
+            Vertices = [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)],
+            Normals = [-Vec3.UnitZ, -Vec3.UnitZ, -Vec3.UnitZ, -Vec3.UnitZ],
+            Uv = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)],
+        };
+        m.SetTriangles(new[] { 0, 2, 1, 0, 3, 2 }, 0);
+        return m;
+    }
+}

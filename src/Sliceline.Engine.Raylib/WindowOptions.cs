@@ -1,0 +1,17 @@
+namespace Sliceline.Engine.Raylib;
+
+/// <summary>How <see cref="WindowHost"/> opens its window.</summary>
+public sealed record WindowOptions
+{
+    /// <summary>Window client size in screen pixels (before any fullscreen toggle).</summary>
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Sliceline";
+    public bool Resizable { get; init; } = true;
+    /// <summary>Waits for the display's refresh between frames.</summary>
+    public bool VSync { get; init; } = true;
+    /// <summary>Asks for 4× multisampling (a hint: drivers without it give a plain framebuffer).</summary>
+    public bool Msaa { get; init; } = true;
+    /// <summary>Starts in borderless fullscreen.</summary>
+    public bool Fullscreen { get; init; }
+}
