@@ -31,10 +31,11 @@ var app = GameBootstrap.Create(new GameOptions
     PromoFeed = options.PromoFeed,
 });
 
+int status = 0;
 try
 {
     if (options.Headless) RunHeadless(app, options);
-    else WindowRunner.Run(app, options);
+    else if (!WindowRunner.Run(app, options)) status = 1;
 }
 finally
 {
@@ -42,7 +43,7 @@ finally
     Log.Info("Sliceline stopped after {0} frames.", app.Time.FrameCount);
     Log.CloseFile();
 }
-return 0;
+return status;
 
 static void RunHeadless(App app, CommandLine options)
 {

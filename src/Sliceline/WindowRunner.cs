@@ -1,14 +1,31 @@
 using Sliceline.Engine.Diagnostics;
 using Sliceline.Engine.Hosting;
+using Sliceline.Engine.Raylib;
+using Sliceline.Game;
 
 namespace Sliceline;
 
-/// <summary>Runs the game in a window (filled in when the window backend is wired).</summary>
+/// <summary>Runs the game in a native window.</summary>
 static class WindowRunner
 {
-    public static void Run(App app, CommandLine options)
+    /// <summary>Returns false when no window could be opened.</summary>
+    public static bool Run(App app, CommandLine options)
     {
-        Log.Error("The window backend is not available in this build; use --headless.");
-        _ = app; _ = options;
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(app, new WindowOptions { Width = options.Width, Height = options.Height });
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Log.Error("Cannot open the game window: {0} Run with --headless, or under xvfb-run on a machine without a display.", e.Message);
+            return false;
+        }
+        using (host)
+        {
+            GameBootstrap.Start(app, options.Scene);
+            host.Run(options.Frames, options.Screenshot);
+        }
+        return true;
     }
 }

@@ -66,5 +66,13 @@ public sealed class App
         Scenes.ProcessPending();
     }
 
-    public void Shutdown() => ShuttingDown?.Invoke(this);
+    bool _shutDown;
+
+    /// <summary>Raises <see cref="ShuttingDown"/> once; later calls do nothing.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        ShuttingDown?.Invoke(this);
+    }
 }
