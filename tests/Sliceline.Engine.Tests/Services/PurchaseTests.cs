@@ -26,7 +26,7 @@ public class PurchaseTests
 
         var dialog = h.Services.Purchases.Dialog;
         Assert.NotNull(dialog);
-        Assert.Equal("Buy Buy 5000 Coins?", dialog.Title);
+        Assert.Equal("Buy 5000 Coins?", dialog.Title);
         Assert.True(h.App.Input.PointerCaptured);
         h.Host.Run(30);
         Assert.Empty(heard); // the dialog waits for the player
@@ -38,6 +38,13 @@ public class PurchaseTests
         h.Host.Step();
         Assert.False(h.App.Input.PointerCaptured);
     }
+
+    [Theory]
+    [InlineData("Buy 2000 Coins", "Buy 2000 Coins?")]
+    [InlineData("Gem pack", "Buy Gem pack?")]
+    [InlineData("Buyers' pack", "Buy Buyers' pack?")]
+    public void The_confirmation_asks_to_buy_the_product_without_doubling_the_verb(string product, string title) =>
+        Assert.Equal(title, DesktopPurchases.ConfirmTitle(product));
 
     [Theory]
     [InlineData("Buy 1000000 Coins")]

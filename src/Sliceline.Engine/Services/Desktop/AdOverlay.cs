@@ -89,7 +89,7 @@ public sealed class AdOverlay : ModalOverlay
         OverlayPainter.DrawPanel(list, _cardMin, _cardMax, s);
         float cw = _cardMax.X - _cardMin.X, ch = _cardMax.Y - _cardMin.Y;
         var fruit = new Vec2(_cardMin.X + cw * 0.27f, _cardMin.Y + ch * 0.52f);
-        OverlayPainter.DrawCutFruit(list, fruit, MathF.Min(ch * 0.3f, cw * 0.16f), 10 * s);
+        OverlayPainter.DrawCutFruit(list, fruit, MathF.Min(ch * 0.3f, cw * 0.16f), 14 * s);
         var textMin = new Vec2(_cardMin.X + cw * 0.5f, _cardMin.Y);
         var textMax = new Vec2(_cardMax.X - 28 * s, _cardMax.Y);
         float top = _cardMax.Y - ch * 0.22f;

@@ -57,9 +57,14 @@ public sealed class DesktopPurchases : IPurchases
             ? $"Price: {price}\nLocal test store: nothing is charged."
             : "Local test store: nothing is charged.";
         PendingProduct = productName;
-        Dialog = new DialogOverlay(_overlays, $"Buy {productName}?", message, new[] { CancelLabel, ConfirmLabel }, primaryIndex: 1, OnAnswer);
+        Dialog = new DialogOverlay(_overlays, ConfirmTitle(productName), message, new[] { CancelLabel, ConfirmLabel }, primaryIndex: 1, OnAnswer);
         _overlays.Open(Dialog);
     }
+
+    /// <summary>"Buy &lt;product&gt;?", without doubling the verb of names that already start with it
+    /// ("Buy 2000 Coins" asks "Buy 2000 Coins?").</summary>
+    public static string ConfirmTitle(string productName) =>
+        productName.StartsWith("Buy ", StringComparison.Ordinal) ? productName + "?" : $"Buy {productName}?";
 
     void OnAnswer(int index)
     {

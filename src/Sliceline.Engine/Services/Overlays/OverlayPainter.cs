@@ -10,7 +10,7 @@ namespace Sliceline.Engine.Services.Overlays;
 public static class OverlayPainter
 {
     public static readonly Rgba Backdrop = new(0f, 0f, 0f, 0.6f);
-    public static readonly Rgba AdBackdrop = Rgba.FromBytes(12, 16, 28, 245);
+    public static readonly Rgba AdBackdrop = Rgba.FromBytes(12, 16, 28);
     public static readonly Rgba Panel = Rgba.FromBytes(28, 32, 44, 250);
     public static readonly Rgba PanelEdge = Rgba.FromBytes(255, 255, 255, 36);
     public static readonly Rgba Title = Rgba.FromBytes(245, 246, 250);
@@ -78,7 +78,7 @@ public static class OverlayPainter
         list.Arc(leaf, 0f, radius * 0.22f, 0f, 360f, Leaf);
         // The blade's trace through the gap.
         var dir = new Vec2(0.97f, 0.25f);
-        list.Line(center - dir * radius * 1.5f, center + dir * radius * 1.5f, MathF.Max(2f, radius * 0.05f), new Rgba(1, 1, 1, 0.85f));
+        list.Line(center - dir * radius * 1.45f, center + dir * radius * 1.45f, MathF.Max(1.5f, radius * 0.025f), new Rgba(1, 1, 1, 0.7f));
     }
 
     /// <summary>A small "Ad" badge with its bottom-left corner at <paramref name="min"/>.</summary>
