@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using Sliceline.Engine;
 using Sliceline.Engine.Diagnostics;
 using Sliceline.Engine.Rendering;
 
@@ -29,6 +31,13 @@ public sealed class Mesh_Maker
     // Index lists dropped by Clear, handed out again when a submesh is first asked for, so that a
     // reused builder keeps their storage. Observably the builder has zero submeshes after Clear.
     readonly Stack<List<int>> _spareIndexLists = new();
+
+    // Bulk filling (see Reserve): the next vertex slot and index slot inside the reserved room, and the
+    // index list being filled; _fillVertex is −1 when nothing is reserved.
+    int _fillVertex = -1;
+    int _fillIndex;
+    int _fillSubmesh;
+    List<int>? _fillList;
 
     /// <summary>One triangle's corner arrays; entry i of each array belongs to corner i. The constructor
     /// keeps the references (no copy), so copies of a <see cref="Triangle"/> share their arrays.</summary>
@@ -70,6 +79,12 @@ public sealed class Mesh_Maker
     /// Submesh lists up to <paramref name="submesh"/> are created as needed.</summary>
     public void AddTriangle(Vec3[] vertices, Vec2[] uvs, Vec3[] normals, Vec4[]? tangents, int submesh)
     {
+        if (_fillVertex >= 0)
+        {
+            WriteReserved(vertices, uvs, normals, tangents, submesh);
+            return;
+        }
+
         int baseIndex = _vertices.Count;
 
         _vertices.Add(vertices[0]);
@@ -106,31 +121,73 @@ public sealed class Mesh_Maker
         AddTriangle(vertices, uvs, normals, null, submesh);
 
     /// <summary>
-    /// Appends the triangle made of vertices <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/>
-    /// of the given arrays, with tangents; absent channels (null) read as zero. The same result as the
-    /// full form with those corners copied into three-entry arrays, without the copies.
+    /// Makes room for up to <paramref name="maxTriangles"/> triangles with tangents in
+    /// <paramref name="submesh"/>, to be written in place through <see cref="ReservedSpans"/> and the fill
+    /// cursors (or by <see cref="AddTriangle(Vec3[], Vec2[], Vec3[], Vec4[], int)"/>, which writes into the
+    /// room while it is reserved), in the order they would have been appended. <see cref="Commit"/> trims the
+    /// unused rest. The result is the same as appending the written triangles one by one: the submesh lists
+    /// are created only when there can be a triangle, and vertex and index numbers run on as they would.
     /// </summary>
-    internal void AddTriangle(int a, int b, int c, Vec3[] positions, Vec3[]? normals, Vec2[]? uvs, Vec4[]? tangents, int submesh)
+    internal void Reserve(int maxTriangles, int submesh)
     {
-        int baseIndex = _vertices.Count;
+        if (_tangents.Count != _vertices.Count)
+            throw new InvalidOperationException("Reserved room is for builders fed with tangents.");
+        _fillVertex = _vertices.Count;
+        _fillList = maxTriangles > 0 ? IndexList(submesh) : null;
+        _fillIndex = _fillList?.Count ?? 0;
+        int vertexCount = _vertices.Count + 3 * maxTriangles;
+        CollectionsMarshal.SetCount(_vertices, vertexCount);
+        CollectionsMarshal.SetCount(_normals, vertexCount);
+        CollectionsMarshal.SetCount(_uvs, vertexCount);
+        CollectionsMarshal.SetCount(_tangents, vertexCount);
+        if (_fillList != null) CollectionsMarshal.SetCount(_fillList, _fillIndex + 3 * maxTriangles);
+        _fillSubmesh = submesh;
+    }
 
-        _vertices.Add(positions[a]);
-        _vertices.Add(positions[b]);
-        _vertices.Add(positions[c]);
+    /// <summary>Next vertex slot and next index slot in the reserved room.</summary>
+    internal int FillVertex { get => _fillVertex; set => _fillVertex = value; }
+    internal int FillIndex { get => _fillIndex; set => _fillIndex = value; }
 
-        if (normals != null) { _normals.Add(normals[a]); _normals.Add(normals[b]); _normals.Add(normals[c]); }
-        else { _normals.Add(default); _normals.Add(default); _normals.Add(default); }
+    /// <summary>The storage of the lists while room is reserved; valid until <see cref="Commit"/>.
+    /// <paramref name="indices"/> is empty when no room was reserved.</summary>
+    internal void ReservedSpans(out Span<Vec3> vertices, out Span<Vec3> normals, out Span<Vec2> uvs,
+        out Span<Vec4> tangents, out Span<int> indices)
+    {
+        vertices = CollectionsMarshal.AsSpan(_vertices);
+        normals = CollectionsMarshal.AsSpan(_normals);
+        uvs = CollectionsMarshal.AsSpan(_uvs);
+        tangents = CollectionsMarshal.AsSpan(_tangents);
+        indices = _fillList != null ? CollectionsMarshal.AsSpan(_fillList) : default;
+    }
 
-        if (uvs != null) { _uvs.Add(uvs[a]); _uvs.Add(uvs[b]); _uvs.Add(uvs[c]); }
-        else { _uvs.Add(default); _uvs.Add(default); _uvs.Add(default); }
+    /// <summary>Ends the reserved filling, dropping the room that was not written.</summary>
+    internal void Commit()
+    {
+        CollectionsMarshal.SetCount(_vertices, _fillVertex);
+        CollectionsMarshal.SetCount(_normals, _fillVertex);
+        CollectionsMarshal.SetCount(_uvs, _fillVertex);
+        CollectionsMarshal.SetCount(_tangents, _fillVertex);
+        if (_fillList != null) CollectionsMarshal.SetCount(_fillList, _fillIndex);
+        _fillVertex = -1;
+        _fillList = null;
+    }
 
-        if (tangents != null) { _tangents.Add(tangents[a]); _tangents.Add(tangents[b]); _tangents.Add(tangents[c]); }
-        else { _tangents.Add(default); _tangents.Add(default); _tangents.Add(default); }
-
-        var indices = IndexList(submesh);
-        indices.Add(baseIndex);
-        indices.Add(baseIndex + 1);
-        indices.Add(baseIndex + 2);
+    void WriteReserved(Vec3[] vertices, Vec2[] uvs, Vec3[] normals, Vec4[]? tangents, int submesh)
+    {
+        if (submesh != _fillSubmesh || tangents == null || _fillList == null)
+            throw new InvalidOperationException("Only triangles with tangents of the reserved submesh can be written into reserved room.");
+        ReservedSpans(out var v, out var n, out var uv, out var t, out var idx);
+        int at = _fillVertex;
+        for (int k = 0; k < 3; k++)
+        {
+            v[at + k] = vertices[k];
+            n[at + k] = normals[k];
+            uv[at + k] = uvs[k];
+            t[at + k] = tangents[k];
+            idx[_fillIndex + k] = at + k;
+        }
+        _fillVertex = at + 3;
+        _fillIndex += 3;
     }
 
     /// <summary>
@@ -208,12 +265,11 @@ public sealed class Mesh_Maker
         mesh.Uv2 = ToArray(_uvs);
         if (_tangents.Count >= 2) mesh.Tangents = ToArray(_tangents);
         mesh.SubMeshCount = _subIndices.Count;
-        for (int k = 0; k < _subIndices.Count; k++)
-        {
-            // The bounds depend on all index lists, so computing them once, with the last list, gives
-            // the same box as computing them after every list.
-            mesh.SetTriangles(ToArray(_subIndices[k]), k, calculateBounds: k == _subIndices.Count - 1);
-        }
+        for (int k = 0; k < _subIndices.Count; k++) mesh.SetTriangles(ToArray(_subIndices[k]), k, calculateBounds: false);
+        // The bounds of the triangles' corners. Every vertex of a builder belongs to a triangle, so this is
+        // the box of all vertices, which one pass over the positions finds faster than a walk of the
+        // indices. A mesh without submeshes keeps the empty default box.
+        if (_subIndices.Count > 0) mesh.Bounds = BoundsOf(CollectionsMarshal.AsSpan(_vertices));
         return mesh;
     }
 
@@ -233,6 +289,44 @@ public sealed class Mesh_Maker
             _subIndices.Add(list);
         }
         return _subIndices[submesh];
+    }
+
+    /// <summary>The box around <paramref name="points"/>: four points (twelve floats) per step in three
+    /// vector lanes, whose entries are then sorted back to x, y and z.</summary>
+    internal static Aabb BoundsOf(ReadOnlySpan<Vec3> points)
+    {
+        if (points.IsEmpty) return default;
+        var floats = MemoryMarshal.Cast<Vec3, float>(points);
+        int blocks = points.Length / 4;
+        Vec3 min = points[0], max = points[0];
+        if (blocks > 0)
+        {
+            var lo0 = Vector128.Create(floats[..4]);
+            var lo1 = Vector128.Create(floats.Slice(4, 4));
+            var lo2 = Vector128.Create(floats.Slice(8, 4));
+            Vector128<float> hi0 = lo0, hi1 = lo1, hi2 = lo2;
+            for (int b = 1; b < blocks; b++)
+            {
+                var chunk = floats.Slice(b * 12, 12);
+                var v0 = Vector128.Create(chunk[..4]);
+                var v1 = Vector128.Create(chunk.Slice(4, 4));
+                var v2 = Vector128.Create(chunk.Slice(8, 4));
+                lo0 = Vector128.Min(lo0, v0); hi0 = Vector128.Max(hi0, v0);
+                lo1 = Vector128.Min(lo1, v1); hi1 = Vector128.Max(hi1, v1);
+                lo2 = Vector128.Min(lo2, v2); hi2 = Vector128.Max(hi2, v2);
+            }
+            // Lanes hold x y z x | y z x y | z x y z of four points.
+            min = Vec3.Min(Vec3.Min(new Vec3(lo0[0], lo0[1], lo0[2]), new Vec3(lo0[3], lo1[0], lo1[1])),
+                Vec3.Min(new Vec3(lo1[2], lo1[3], lo2[0]), new Vec3(lo2[1], lo2[2], lo2[3])));
+            max = Vec3.Max(Vec3.Max(new Vec3(hi0[0], hi0[1], hi0[2]), new Vec3(hi0[3], hi1[0], hi1[1])),
+                Vec3.Max(new Vec3(hi1[2], hi1[3], hi2[0]), new Vec3(hi2[1], hi2[2], hi2[3])));
+        }
+        for (int i = blocks * 4; i < points.Length; i++)
+        {
+            min = Vec3.Min(min, points[i]);
+            max = Vec3.Max(max, points[i]);
+        }
+        return Aabb.FromMinMax(min, max);
     }
 
     // Copies without zeroing the new array first: every element is overwritten.
