@@ -14,7 +14,7 @@ public sealed class AdOverlay : ModalOverlay
     static readonly string?[] RewardInTexts = new string?[1000];
 
     readonly DesktopAdvertising _owner;
-    string _appName;
+    readonly string _appName;
     string _footer = "";
     float _scale = 1f;
     Vec2 _cardMin, _cardMax, _ringCenter;
