@@ -7,16 +7,10 @@ public sealed partial class Renderer
 {
     const int SoftSize = 64;
 
-    sealed class BillboardOrder : IComparer<Billboard>
-    {
-        public Vec3 Eye, Forward;
-        public int Compare(Billboard a, Billboard b) =>
-            Vec3.Dot(b.Position - Eye, Forward).CompareTo(Vec3.Dot(a.Position - Eye, Forward));
-    }
-
     readonly List<IBillboardSource> _billboardSources = new();
     readonly List<Billboard> _billboards = new();
-    readonly BillboardOrder _billboardOrder = new();
+    Vec3 _billboardForward;
+    Comparison<Billboard>? _farBillboardFirst;
     readonly uint _soft;
 
     /// <summary>White with a smooth radial falloff of alpha: the soft dot every billboard is drawn with.</summary>
@@ -62,9 +56,10 @@ public sealed partial class Renderer
         var t = camera.Transform;
         var right = t.Right;
         var up = t.Up;
-        _billboardOrder.Eye = _cameraPos;
-        _billboardOrder.Forward = t.Forward;
-        _billboards.Sort(_billboardOrder);
+        _billboardForward = t.Forward;
+        _farBillboardFirst ??= (a, b) =>
+            Vec3.Dot(b.Position - _cameraPos, _billboardForward).CompareTo(Vec3.Dot(a.Position - _cameraPos, _billboardForward));
+        _billboards.Sort(_farBillboardFirst);
         var render = scene.Render;
         float fogSpan = MathF.Max(render.FogEnd - render.FogStart, 0.001f);
 
@@ -75,7 +70,7 @@ public sealed partial class Renderer
         {
             var b = _billboards[i];
             if (b.Size <= 0f || b.Color.A <= 0f) continue;
-            float depth = Vec3.Dot(b.Position - _cameraPos, _billboardOrder.Forward);
+            float depth = Vec3.Dot(b.Position - _cameraPos, _billboardForward);
             if (depth < _near - b.Size || depth > _far + b.Size) continue;
             float fog = Mathx.Clamp01((Vec3.Distance(b.Position, _cameraPos) - render.FogStart) / fogSpan);
             var c = Rgba.Lerp(b.Color, render.FogColor.WithAlpha(b.Color.A), fog);

@@ -20,12 +20,8 @@ public sealed partial class Renderer
         public float Depth;
     }
 
-    sealed class FarFirst : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
-    }
-
-    static readonly FarFirst FarFirstOrder = new();
+    // List.Sort(Comparison) sorts without allocating; List.Sort(IComparer) makes a delegate per call.
+    static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     static readonly Vec3 DefaultSunDirection = Vec3.Normalize(new Vec3(-0.35f, -0.85f, 0.4f));
 
     readonly List<IMeshDraw> _meshDraws = new();
@@ -51,7 +47,7 @@ public sealed partial class Renderer
         _tanX = _tanY * aspect;
 
         Collect(scene);
-        _transparent.Sort(FarFirstOrder);
+        _transparent.Sort(FarFirst);
         _stats.Transparent = _transparent.Count;
 
         // Flush the 2D batch (sky) under the 2D matrices before switching to the camera's.

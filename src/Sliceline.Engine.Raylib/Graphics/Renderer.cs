@@ -43,6 +43,9 @@ public sealed partial class Renderer : IDisposable
     public RenderStats Stats => _stats;
     RenderStats _stats;
 
+    /// <summary>Mesh uploads so far (first uploads and re-uploads after edits).</summary>
+    internal int MeshUploads => _meshes.Uploads;
+
     /// <summary>Frames after which an undrawn mesh or texture leaves the GPU.</summary>
     public int EvictAfterFrames
     {
