@@ -1,7 +1,10 @@
 using Sliceline.Engine.Diagnostics;
 using Sliceline.Engine.Hosting;
+using Sliceline.Engine.Services;
 using Sliceline.Engine.Storage;
 using Sliceline.Game.Content.Scenes;
+using Sliceline.Game.Content.Store;
+using Sliceline.Game.Feedback;
 
 namespace Sliceline.Game;
 
@@ -21,6 +24,16 @@ public static class GameBootstrap
         var app = new App(options.Seed, dataDir) { Headless = options.Headless };
         app.FrameEnded += _ => store.Flush();
         app.ShuttingDown += _ => store.Flush();
+
+        var links = new GameLinks();
+        app.Services.Set(links);
+        var services = DesktopServices.Install(app, new ServiceOptions
+        {
+            Products = StoreCatalog.Products,
+            RatingUrl = links.StorePage(links.AppId),
+            FillPolicy = options.AdFillPolicy,
+        });
+        Vibration.vibrator = services.Vibrator;
 
         GameScenes.Register(app);
         return app;

@@ -11,6 +11,8 @@ public sealed class GameOptions
     public bool Headless { get; init; } = true;
     /// <summary>Overrides the cross-promotion feed address.</summary>
     public string? PromoFeed { get; init; }
+    /// <summary>When adverts are ready; null: the desktop service's frequency cap.</summary>
+    public Sliceline.Engine.Services.Desktop.AdFillPolicy? AdFillPolicy { get; init; }
     /// <summary>Writes the engine log to sliceline.log in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 }

@@ -23,6 +23,8 @@ static class WindowRunner
         }
         using (host)
         {
+            if (app.Services.Find<Sliceline.Engine.Services.Overlays.ServiceOverlays>() is { } overlays)
+                host.Renderer.ExtraOverlays.Add(overlays);
             GameBootstrap.Start(app, options.Scene);
             host.Run(options.Frames, options.Screenshot);
         }
