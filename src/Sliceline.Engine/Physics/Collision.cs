@@ -11,7 +11,10 @@ public sealed class Collision
     public Collider Collider { get; }
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
-    /// <summary>A contact point in world space (the first one reported).</summary>
+    /// <summary>The other object's body, or null when it is static.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    /// <summary>A contact point in world space (the first one reported). For an ended contact, the
+    /// point of the step in which it began.</summary>
     public Vec3 Point { get; }
     /// <summary>Contact normal in world space, pointing toward the receiving object.</summary>
     public Vec3 Normal { get; }

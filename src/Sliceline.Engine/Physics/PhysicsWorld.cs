@@ -1,27 +1,94 @@
+using Jitter2;
 using Sliceline.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Sliceline.Engine.Physics;
 
-/// <summary>The rigid-body world of one scene. The scene calls <see cref="Step"/> once per physics
-/// step, after the components' physics-step calls.</summary>
+/// <summary>
+/// The rigid-body world of one scene, over one Jitter2 world created on first use. The scene calls
+/// <see cref="Step"/> once per physics step, after the components' physics-step calls. A step:
+/// rebuilds bodies whose shapes or settings changed, pushes transforms moved by game code (and every
+/// kinematic body's transform) into the bodies, applies pending forces, simulates, writes dynamic
+/// bodies back to their transforms and delivers contact calls. Contacts are sent to every active
+/// component of both objects; a pair needs a body on at least one side.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
-    internal PhysicsWorld(Scene scene) { Scene = scene; }
+    World? _world;
+    bool _disposed;
+    readonly PairFilter _filter;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        _filter = new PairFilter(this);
+        _rayPre = RayAccepts;
+        _rayPost = RayKeeps;
+    }
 
     public Scene Scene { get; }
 
     /// <summary>World gravity, units per second squared.</summary>
     public Vec3 Gravity { get; set; } = new(0, -9.81f, 0);
 
+    /// <summary>Number of simulated bodies, static ones included (diagnostics and tests).</summary>
+    internal int BodyCount => _bodies.Count;
+
     /// <summary>Syncs bodies from transforms, simulates <paramref name="dt"/> seconds, syncs transforms
     /// back and delivers contact calls.</summary>
-    internal void Step(float dt) => StepCore(dt);
+    internal void Step(float dt)
+    {
+        if (_disposed || !(dt > 0f) || !float.IsFinite(dt)) return;
+        CheckMeshes();
+        Flush();
+        _events.Clear();
+        if (_world == null) return;
 
-    /// <summary>Releases the world when its scene is unloaded.</summary>
-    internal void Dispose() => DisposeCore();
+        _world.Gravity = Gravity;
+        PushTransforms(dt, step: true);
+        _stamp++;
+        _stepping = true;
+        try { _world.Step(dt, multiThread: false); }
+        finally { _stepping = false; }
+        PullTransforms();
+        CollectSolidContacts();
+        FinishPairs();
+        Deliver();
+    }
 
-    partial void StepCoreImpl(float dt);
-    partial void DisposeCoreImpl();
-    void StepCore(float dt) => StepCoreImpl(dt);
-    void DisposeCore() => DisposeCoreImpl();
+    /// <summary>Releases the world when its scene is unloaded. Shapes and bodies forget it.</summary>
+    internal void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var b in _byObject.Values)
+        {
+            foreach (var c in b.Colliders) { c.Body = null; c.PhysicsId = 0; c.Shape = null; }
+            if (b.Rigidbody != null) b.Rigidbody.Body = null;
+        }
+        _world?.Dispose();
+        _world = null;
+        _byObject.Clear(); _bodies.Clear(); _dirty.Clear(); _meshColliders.Clear(); _byShapeId.Clear();
+        _solid.Clear(); _triggers.Clear(); _events.Clear();
+    }
+
+    World EnsureWorld()
+    {
+        if (_world != null) return _world;
+        _world = new World
+        {
+            // Bodies never sleep: a resting body keeps its trigger overlaps and contacts reported every
+            // step, and a level holds few moving bodies, so the cost is small.
+            AllowDeactivation = false,
+            BroadPhaseFilter = _filter,
+            Gravity = Gravity,
+        };
+        return _world;
+    }
+
+    static bool IsFinite(Vec3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    static bool IsFinite(Quat q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    internal static PhysicsBody? BodyOf(JBody body) => body.Tag as PhysicsBody;
 }

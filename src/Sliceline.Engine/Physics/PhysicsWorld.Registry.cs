@@ -1,0 +1,227 @@
+using Jitter2.Dynamics;
+using Sliceline.Engine.Core;
+using Sliceline.Engine.Diagnostics;
+
+namespace Sliceline.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    readonly Dictionary<GameObject, PhysicsBody> _byObject = new();
+    /// <summary>Bodies that exist in the Jitter world (static ones included).</summary>
+    readonly List<PhysicsBody> _bodies = new();
+    readonly List<PhysicsBody> _dirty = new();
+    readonly List<MeshCollider> _meshColliders = new();
+    readonly Dictionary<ulong, Collider> _byShapeId = new();
+    int _nextId;
+
+    // Registration only records the change; the Jitter side is rebuilt by Flush, at the start of the
+    // next step or query, so components can come and go in any order and inside contact calls.
+
+    internal void Register(Collider c)
+    {
+        if (_disposed || c.Body != null) return;
+        var b = BodyFor(c.GameObject);
+        b.Colliders.Add(c);
+        c.Body = b;
+        c.PhysicsId = ++_nextId;
+        c.NeedsReattach = false;
+        if (c is MeshCollider mesh) _meshColliders.Add(mesh);
+        MarkDirty(b);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        var b = c.Body;
+        if (b == null) return;
+        b.Colliders.Remove(c);
+        c.Body = null;
+        c.PhysicsId = 0;
+        if (c is MeshCollider mesh) _meshColliders.Remove(mesh);
+        MarkDirty(b);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (_disposed || rb.Body != null) return;
+        var b = BodyFor(rb.GameObject);
+        if (b.Rigidbody != null)
+        {
+            Log.Warn("'{0}' already has a body; the second one is ignored.", rb.GameObject.Name);
+            return;
+        }
+        b.Rigidbody = rb;
+        rb.Body = b;
+        rb.VelocityPending = true;
+        MarkDirty(b);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        var b = rb.Body;
+        if (b == null) return;
+        rb.CaptureVelocities();
+        rb.ClearPending();
+        b.Rigidbody = null;
+        rb.Body = null;
+        MarkDirty(b);
+    }
+
+    internal void MarkDirty(PhysicsBody b)
+    {
+        if (_disposed || b.Dirty) return;
+        b.Dirty = true;
+        _dirty.Add(b);
+    }
+
+    PhysicsBody BodyFor(GameObject go)
+    {
+        if (!_byObject.TryGetValue(go, out var b))
+        {
+            b = new PhysicsBody(go);
+            _byObject.Add(go, b);
+        }
+        return b;
+    }
+
+    /// <summary>Rebuilds the bodies whose shapes, body settings or meshes changed.</summary>
+    internal void Flush()
+    {
+        // Index loop: nothing below adds to the list, but it stays safe if something does.
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            var b = _dirty[i];
+            if (!b.Dirty) continue;
+            try { Rebuild(b); }
+            catch (Exception e)
+            {
+                b.Dirty = false;
+                Scene.App.ReportError();
+                Log.Error("Physics body of '{0}' could not be built: {1}", b.Owner.Name, e);
+            }
+        }
+        _dirty.Clear();
+    }
+
+    void CheckMeshes()
+    {
+        for (int i = 0; i < _meshColliders.Count; i++)
+        {
+            var m = _meshColliders[i];
+            if (m.Body != null && m.IsStale) MarkDirty(m.Body);
+        }
+    }
+
+    /// <summary>Brings one body in line with its components and transform: refits every shape to the
+    /// world scale, swaps changed shapes, sets motion type, mass, settings and placement. Cheap when
+    /// only the scale changed (nothing is allocated then).</summary>
+    void Rebuild(PhysicsBody b)
+    {
+        b.Dirty = false;
+        var rb = b.Rigidbody;
+        if (b.Colliders.Count == 0 && rb == null) { Release(b); return; }
+        var world = EnsureWorld();
+        var motion = rb == null ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var t = b.Transform;
+        var scale = t.LossyScale;
+        if (!IsFinite(scale)) scale = Vec3.One;
+        b.FittedScale = scale;
+
+        // Fit first: a refit may replace a shape, which is then swapped on the body below.
+        foreach (var c in b.Colliders)
+            if (!c.Fit(scale)) c.Shape = null;
+
+        if (b.Jitter == null)
+        {
+            b.Jitter = world.CreateRigidBody();
+            b.Jitter.Tag = b;
+            b.Index = _bodies.Count;
+            _bodies.Add(b);
+        }
+        var j = b.Jitter;
+
+        for (int i = b.Attached.Count - 1; i >= 0; i--)
+        {
+            var s = b.Attached[i];
+            var owner = s.Owner;
+            if (owner.Body == b && ReferenceEquals(owner.Shape, s) && !owner.NeedsReattach) continue;
+            j.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            _byShapeId.Remove(s.ShapeId);
+            b.Attached.RemoveAt(i);
+        }
+        foreach (var c in b.Colliders)
+        {
+            c.NeedsReattach = false;
+            var s = c.Shape;
+            if (s == null || s.RigidBody != null) continue;
+            j.AddShape(s, MassInertiaUpdateMode.Preserve);
+            _byShapeId[s.ShapeId] = c;
+            b.Attached.Add(s);
+        }
+
+        if (j.MotionType != motion) j.MotionType = motion;
+        if (b.Motion != motion)
+        {
+            b.Motion = motion;
+            if (rb != null) { if (motion != MotionType.Dynamic) rb.ClearPending(); rb.VelocityPending = true; }
+        }
+        b.UpdateMass();
+
+        if (rb != null && motion != MotionType.Static)
+        {
+            if (j.AffectedByGravity != rb.UseGravity) j.AffectedByGravity = rb.UseGravity;
+            var axes = Rigidbody.ToMotionAxes(rb.Constraints);
+            if (j.AllowedMotion != axes) j.AllowedMotion = axes;
+            float dt = Scene.App.Time.FixedDeltaTime;
+            var damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+            if (j.Damping != damping) j.Damping = damping;
+            if (rb.VelocityPending)
+            {
+                rb.VelocityPending = false;
+                bool dynamic = motion == MotionType.Dynamic;
+                j.Velocity = dynamic ? rb.StoredVelocity : Vec3.Zero;
+                j.AngularVelocity = dynamic ? rb.StoredAngularVelocity : Vec3.Zero;
+            }
+        }
+
+        var material = PhysicsMaterial.Default;
+        foreach (var c in b.Colliders) if (c.Material != null) { material = c.Material; break; }
+        float friction = float.IsFinite(material.Friction) ? MathF.Max(0f, material.Friction) : 0f;
+        float bounce = float.IsFinite(material.Bounciness) ? Math.Clamp(material.Bounciness, 0f, 1f) : 0f;
+        if (j.Friction != friction) j.Friction = friction;
+        if (j.Restitution != bounce) j.Restitution = bounce;
+
+        var pos = t.Position;
+        var rot = t.Rotation;
+        b.SyncedVersion = t.Version;
+        b.SyncedPosition = pos;
+        b.SyncedRotation = rot;
+        if (IsFinite(pos) && IsFinite(rot)) b.PlaceAt(pos, rot);
+        for (int i = 0; i < b.Attached.Count; i++)
+        {
+            var s = b.Attached[i];
+            s.UpdateWorldBoundingBox(0f);
+            world.DynamicTree.Update(s);
+        }
+    }
+
+    /// <summary>Removes the Jitter body of an object that has neither shapes nor body any more.</summary>
+    void Release(PhysicsBody b)
+    {
+        if (b.Jitter != null)
+        {
+            foreach (var s in b.Attached) _byShapeId.Remove(s.ShapeId);
+            // Detach the shapes so a collider enabled again later can join a new body.
+            b.Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+            _world!.Remove(b.Jitter);
+            b.Jitter = null;
+            int last = _bodies.Count - 1;
+            var moved = _bodies[last];
+            _bodies[b.Index] = moved;
+            moved.Index = b.Index;
+            _bodies.RemoveAt(last);
+            b.Index = -1;
+        }
+        b.Attached.Clear();
+        if (_byObject.TryGetValue(b.Owner, out var current) && current == b) _byObject.Remove(b.Owner);
+    }
+}
