@@ -1,0 +1,16 @@
+namespace Sliceline.Engine.UI;
+
+/// <summary>How an <see cref="Image"/> covers its rectangle.</summary>
+public enum ImageType
+{
+    /// <summary>The whole rectangle.</summary>
+    Simple,
+    /// <summary>A part of it given by <see cref="Image.FillAmount"/> and <see cref="Image.FillMethod"/>.</summary>
+    Filled,
+}
+
+/// <summary>
+/// The shape of a partial fill. <see cref="Image.FillOrigin"/> picks where the fill starts:
+/// horizontal 0 left, 1 right; vertical 0 bottom, 1 top; radial 0 bottom, 1 right, 2 top, 3 left.
+/// </summary>
+public enum FillMethod { Horizontal, Vertical, Radial360 }
