@@ -1,0 +1,41 @@
+using Sliceline.Game.Promo;
+
+namespace Sliceline.Game.Tests.Promo;
+
+public class PromoPathsTests
+{
+    static readonly string DataDir = Path.Combine(Path.GetTempPath(), "sliceline-data");
+
+    [Theory]
+    [InlineData("clip.mp4", "clip.mp4")]
+    [InlineData("promo/videos/clip.mp4", "promo/videos/clip.mp4")]
+    [InlineData("promo/../clip.mp4", "clip.mp4")] // climbs, but stays inside
+    [InlineData("./promo/clip.mp4", "promo/clip.mp4")]
+    [InlineData("~/clip.mp4", "~/clip.mp4")] // no home expansion: a folder named "~"
+    public void A_relative_path_inside_the_folder_is_used(string given, string expected)
+    {
+        Assert.True(PromoPaths.TryResolve(DataDir, given, out string full, out string refusal), refusal);
+        Assert.Equal(Path.GetFullPath(Path.Combine(DataDir, expected)), full);
+    }
+
+    [Theory]
+    [InlineData("/etc/passwd", "absolute")]
+    [InlineData("/tmp/sliceline-data/clip.mp4", "absolute")] // absolute even when it points inside
+    [InlineData("..", "outside")]
+    [InlineData("../clip.mp4", "outside")]
+    [InlineData("promo/../../clip.mp4", "outside")]
+    [InlineData("promo/videos/../../../sliceline-data-other/clip.mp4", "outside")]
+    [InlineData("../sliceline-data2/clip.mp4", "outside")] // a sibling that shares the folder's name as a prefix
+    [InlineData(".", "outside")]
+    [InlineData("promo/", "folder")]
+    [InlineData("", "empty")]
+    [InlineData("   ", "empty")]
+    [InlineData(null, "empty")]
+    [InlineData("clip\0.mp4", "characters")]
+    public void A_path_that_is_absolute_or_leaves_the_folder_is_refused(string? given, string reason)
+    {
+        Assert.False(PromoPaths.TryResolve(DataDir, given, out string full, out string refusal));
+        Assert.Equal("", full);
+        Assert.Contains(reason, refusal);
+    }
+}
