@@ -30,6 +30,8 @@ public sealed partial class WindowHost : IDisposable
         App = app;
         Options = options ?? new WindowOptions();
         _thread = Environment.CurrentManagedThreadId;
+        if (DisplayProbe.WhyNoDisplay() is string why)
+            throw new InvalidOperationException($"No window can be opened: {why}.");
         ConfigFlags flags = 0;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;

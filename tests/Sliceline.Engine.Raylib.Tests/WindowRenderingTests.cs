@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace Sliceline.Engine.Raylib.Tests;
 
 /// <summary>
-/// Tests that open a real window. They need a display: without DISPLAY they return at once with a
+/// Tests that open a real window. They need a display: without one they return at once with a
 /// message (CI runs the suite under xvfb-run, where they run). Each test opens and closes its own
 /// window on its own thread, since raylib's window and GL context belong to the thread that made them.
 /// </summary>
@@ -19,8 +19,8 @@ public class WindowRenderingTests(ITestOutputHelper output)
 
     bool NoDisplay()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        output.WriteLine("No display (DISPLAY is not set): window test not run. Run the tests under xvfb-run to include it.");
+        if (DisplayProbe.WhyNoDisplay() is not string why) return false;
+        output.WriteLine($"No display ({why}): window test not run. Run the tests under xvfb-run to include it.");
         return true;
     }
 

@@ -10,6 +10,8 @@ namespace Sliceline.Engine.Raylib.Graphics;
 internal sealed unsafe class FontFace : IDisposable
 {
     const int TableSize = 0x2800;
+    /// <summary>rlgl's texture parameter for the mipmap level bias, in hundredths of a level.</summary>
+    const int MipmapBiasRatio = 0x4000;
     /// <summary>Lines of multi-line text are this many font sizes apart.</summary>
     public const float LineAdvance = 1.15f;
 
@@ -59,6 +61,8 @@ internal sealed unsafe class FontFace : IDisposable
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id) return null;
         RL.GenTextureMipmaps(ref font.Texture);
         RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // Lean toward the sharper mip level: small text stays crisp instead of going soft.
+        Rlgl.TextureParameters(font.Texture.Id, MipmapBiasRatio, -60);
         return new FontFace(font, true);
     }
 
