@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Corner = Sliceline.Game.Slicing.Mesh_Maker.Corner;
 
 namespace Sliceline.Game.Slicing;
 
@@ -129,7 +130,10 @@ public static partial class MeshCut
         for (int j = 0; j < count - 1; j++) next[j] = j + 1;
         next[count - 1] = 0;
 
-        var tri = _newTriangleCache;
+        // One ear per removed entry: count − 2 triangles on each side.
+        _leftSide.Reserve(count - 2, _capMatSub);
+        _rightSide.Reserve(count - 2, _capMatSub);
+        var inward = -n;
         int head = 0, current = 0, length = count;
         do
         {
@@ -139,20 +143,18 @@ public static partial class MeshCut
             var p1 = points[indices[second]];
             var p2 = points[indices[third]];
 
-            tri.vertices[0] = p0;
-            tri.vertices[1] = p1;
-            tri.vertices[2] = p2;
-            tri.uvs[0] = CapUv(p0 - centre, sideAxis, up);
-            tri.uvs[1] = CapUv(p1 - centre, sideAxis, up);
-            tri.uvs[2] = CapUv(p2 - centre, sideAxis, up);
-            tri.normals[0] = tri.normals[1] = tri.normals[2] = -n;
-            tri.tangents[0] = tri.tangents[1] = tri.tangents[2] = default;
-            NormalCheck(ref _newTriangleCache);
-            _leftSide.AddTriangle(_newTriangleCache, _capMatSub);
+            var ear = new CornerTriangle(
+                new Corner(p0, CapUv(p0 - centre, sideAxis, up), inward, default),
+                new Corner(p1, CapUv(p1 - centre, sideAxis, up), inward, default),
+                new Corner(p2, CapUv(p2 - centre, sideAxis, up), inward, default));
+            NormalCheck(ref ear);
+            _leftSide.AddTriangle(ear.C0, ear.C1, ear.C2, _capMatSub);
 
-            tri.normals[0] = tri.normals[1] = tri.normals[2] = n;
-            NormalCheck(ref _newTriangleCache);
-            _rightSide.AddTriangle(_newTriangleCache, _capMatSub);
+            // The same triangle as the check left it, facing +n: checked again, which reverses it unless
+            // it has no area.
+            ear.C0.Normal = ear.C1.Normal = ear.C2.Normal = n;
+            NormalCheck(ref ear);
+            _rightSide.AddTriangle(ear.C0, ear.C1, ear.C2, _capMatSub);
 
             bool wasLast = second == head;
             next[current] = third;
@@ -161,6 +163,8 @@ public static partial class MeshCut
             current = wasLast ? next[third] : third;
         }
         while (length > 2);
+        _leftSide.Commit();
+        _rightSide.Commit();
 
         // Leave the list as the removals would: its two remaining entries in order.
         int first = indices[head], last = indices[next[head]];

@@ -1,4 +1,5 @@
 using Sliceline.Engine;
+using Corner = Sliceline.Game.Slicing.Mesh_Maker.Corner;
 
 namespace Sliceline.Game.Slicing;
 
@@ -8,6 +9,14 @@ public static partial class MeshCut
     const float SamePointSqr = Mesh_Maker.SamePointSqr;
 
     static bool SamePoint(Vec3 a, Vec3 b) => Vec3.DistanceSquared(a, b) < SamePointSqr;
+
+    /// <summary>A triangle being emitted, its corners held by value (all four channels each).</summary>
+    struct CornerTriangle
+    {
+        public Corner C0, C1, C2;
+
+        public CornerTriangle(in Corner c0, in Corner c1, in Corner c2) { C0 = c0; C1 = c1; C2 = c2; }
+    }
 
     /// <summary>
     /// Splits a triangle that crosses the blade into the triangle of its lone corner and the two
@@ -20,106 +29,81 @@ public static partial class MeshCut
         side[1] = _blade.GetSide(triangle.vertices[1]);
         side[2] = _blade.GetSide(triangle.vertices[2]);
 
+        // Each side's corners in their order within the triangle.
         int leftCount = 0, rightCount = 0;
         for (int k = 0; k < 3; k++)
         {
-            if (side[k]) CopyCorner(triangle, k, _leftTriangleCache, leftCount++);
-            else CopyCorner(triangle, k, _rightTriangleCache, rightCount++);
+            var corner = new Corner(triangle, k);
+            if (side[k]) corner.WriteTo(_leftTriangleCache, leftCount++);
+            else corner.WriteTo(_rightTriangleCache, rightCount++);
         }
 
-        // The lone corner P first, then Q1 and Q2 in their order within the triangle.
+        // P is the corner alone on its side, Q1 and Q2 the other two in their order.
         bool loneIsLeft = leftCount == 1;
         var lone = loneIsLeft ? _leftTriangleCache : _rightTriangleCache;
         var pair = loneIsLeft ? _rightTriangleCache : _leftTriangleCache;
-        CopyCorner(lone, 0, triangle, 0);
-        CopyCorner(pair, 0, triangle, 1);
-        CopyCorner(pair, 1, triangle, 2);
+        var p = new Corner(lone, 0);
+        var q1 = new Corner(pair, 0);
+        var q2 = new Corner(pair, 1);
 
-        CutPoint(triangle, 1, 0);
-        CutPoint(triangle, 2, 1);
+        var n0 = CutPoint(p, q1);
+        var n1 = CutPoint(p, q2);
+        n0.WriteTo(_newTriangleCache, 0);
+        n1.WriteTo(_newTriangleCache, 1);
 
-        var n0 = _newTriangleCache.vertices[0];
-        var n1 = _newTriangleCache.vertices[1];
-        if (!SamePoint(n0, n1))
+        // A triangle whose two cut points coincide contributes no cut edge.
+        if (!SamePoint(n0.Position, n1.Position))
         {
-            _newVerticesCache.Add(n0);
-            _newVerticesCache.Add(n1);
+            _newVerticesCache.Add(n0.Position);
+            _newVerticesCache.Add(n1.Position);
         }
 
         var loneSide = loneIsLeft ? _leftSide : _rightSide;
         var pairSide = loneIsLeft ? _rightSide : _leftSide;
+        Emit(loneSide, new CornerTriangle(p, n0, n1), submesh);
+        Emit(pairSide, new CornerTriangle(q1, n0, n1), submesh);
+        // The quadrilateral on the pair's side is split along the diagonal from Q1 to N1.
+        Emit(pairSide, new CornerTriangle(q1, q2, n1), submesh);
+    }
 
-        // P, N0, N1
-        CopyCorner(lone, 0, triangle, 0);
-        CopyCorner(_newTriangleCache, 0, triangle, 1);
-        CopyCorner(_newTriangleCache, 1, triangle, 2);
+    static void Emit(Mesh_Maker side, CornerTriangle triangle, int submesh)
+    {
         NormalCheck(ref triangle);
-        loneSide.AddTriangle(triangle, submesh);
-
-        // Q1, N0, N1
-        CopyCorner(pair, 0, triangle, 0);
-        CopyCorner(_newTriangleCache, 0, triangle, 1);
-        CopyCorner(_newTriangleCache, 1, triangle, 2);
-        NormalCheck(ref triangle);
-        pairSide.AddTriangle(triangle, submesh);
-
-        // Q1, Q2, N1: the quadrilateral is split along the diagonal from Q1 to N1.
-        CopyCorner(pair, 0, triangle, 0);
-        CopyCorner(pair, 1, triangle, 1);
-        CopyCorner(_newTriangleCache, 1, triangle, 2);
-        NormalCheck(ref triangle);
-        pairSide.AddTriangle(triangle, submesh);
+        side.AddTriangle(triangle.C0, triangle.C1, triangle.C2, submesh);
     }
 
     /// <summary>
-    /// The point where the edge from corner 0 (P) to corner <paramref name="far"/> of
-    /// <paramref name="triangle"/> meets the blade, with all four channels interpolated, stored as corner
-    /// <paramref name="slot"/> of the new-triangle cache. The ratio comes from a ray cast from P along
-    /// the normalised edge, divided by the edge's length.
+    /// The point where the edge from <paramref name="p"/> to <paramref name="q"/> meets the blade, with all
+    /// four channels interpolated (the normal is not re-normalised). The ratio comes from a ray cast from P
+    /// along the normalised edge, divided by the edge's length; interpolation clamps it to 0..1.
     /// </summary>
-    static void CutPoint(Mesh_Maker.Triangle triangle, int far, int slot)
+    static Corner CutPoint(in Corner p, in Corner q)
     {
-        var p = triangle.vertices[0];
-        var edge = triangle.vertices[far] - p;
+        var edge = q.Position - p.Position;
         float length = edge.Length();
         var direction = Mathx.NormalizeSafe(edge);
 
         float along = Vec3.Dot(direction, _blade.Normal);
         float distance = MathF.Abs(along) < 8f * float.Epsilon
             ? 0f
-            : (-Vec3.Dot(p, _blade.Normal) - _blade.Distance) / along;
+            : (-Vec3.Dot(p.Position, _blade.Normal) - _blade.Distance) / along;
         // An edge too short for its length to be a normal float gives ratio 0 instead of 0/0.
         float ratio = length > 0f ? distance / length : 0f;
 
-        var target = _newTriangleCache;
-        target.vertices[slot] = Mathx.Lerp(p, triangle.vertices[far], ratio);
-        target.uvs[slot] = Mathx.Lerp(triangle.uvs[0], triangle.uvs[far], ratio);
-        target.normals[slot] = Mathx.Lerp(triangle.normals[0], triangle.normals[far], ratio);
-        target.tangents[slot] = Mathx.Lerp(triangle.tangents[0], triangle.tangents[far], ratio);
+        return new Corner(
+            Mathx.Lerp(p.Position, q.Position, ratio),
+            Mathx.Lerp(p.Uv, q.Uv, ratio),
+            Mathx.Lerp(p.Normal, q.Normal, ratio),
+            Mathx.Lerp(p.Tangent, q.Tangent, ratio));
     }
 
-    /// <summary>Swaps corners 0 and 2 when the face normal points away from the mean of the corner
-    /// normals; a zero product (a degenerate triangle) leaves the triangle as it is.</summary>
-    static void NormalCheck(ref Mesh_Maker.Triangle triangle)
+    /// <summary>Swaps corners 0 and 2 (all four channels) when the face normal points away from the mean
+    /// of the corner normals; a zero product (a degenerate triangle) leaves the triangle as it is.</summary>
+    static void NormalCheck(ref CornerTriangle triangle)
     {
-        var v = triangle.vertices;
-        var n = triangle.normals;
-        var face = Vec3.Cross(v[1] - v[0], v[2] - v[0]);
-        var mean = (n[0] + n[1] + n[2]) / 3f;
-        if (Vec3.Dot(mean, face) < 0f)
-        {
-            (v[0], v[2]) = (v[2], v[0]);
-            (n[0], n[2]) = (n[2], n[0]);
-            (triangle.uvs[0], triangle.uvs[2]) = (triangle.uvs[2], triangle.uvs[0]);
-            (triangle.tangents[0], triangle.tangents[2]) = (triangle.tangents[2], triangle.tangents[0]);
-        }
-    }
-
-    static void CopyCorner(Mesh_Maker.Triangle from, int fromCorner, Mesh_Maker.Triangle to, int toCorner)
-    {
-        to.vertices[toCorner] = from.vertices[fromCorner];
-        to.uvs[toCorner] = from.uvs[fromCorner];
-        to.normals[toCorner] = from.normals[fromCorner];
-        to.tangents[toCorner] = from.tangents[fromCorner];
+        var a = triangle.C0.Position;
+        var face = Vec3.Cross(triangle.C1.Position - a, triangle.C2.Position - a);
+        var mean = (triangle.C0.Normal + triangle.C1.Normal + triangle.C2.Normal) / 3f;
+        if (Vec3.Dot(mean, face) < 0f) (triangle.C0, triangle.C2) = (triangle.C2, triangle.C0);
     }
 }

@@ -1,8 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 using Sliceline.Engine;
-using Sliceline.Engine.Diagnostics;
 using Sliceline.Engine.Rendering;
 
 namespace Sliceline.Game.Slicing;
@@ -16,7 +14,7 @@ namespace Sliceline.Game.Slicing;
 /// Clearing keeps the storage, so a builder reused for many cuts stops allocating once it has grown
 /// to the largest mesh it has held.
 /// </summary>
-public sealed class Mesh_Maker
+public sealed partial class Mesh_Maker
 {
     /// <summary>Two points (normals, texture coordinates) are the same when their squared distance is
     /// below this: the float one step below the float nearest to 1e-10. The comparison is strict.</summary>
@@ -31,13 +29,6 @@ public sealed class Mesh_Maker
     // Index lists dropped by Clear, handed out again when a submesh is first asked for, so that a
     // reused builder keeps their storage. Observably the builder has zero submeshes after Clear.
     readonly Stack<List<int>> _spareIndexLists = new();
-
-    // Bulk filling (see Reserve): the next vertex slot and index slot inside the reserved room, and the
-    // index list being filled; _fillVertex is −1 when nothing is reserved.
-    int _fillVertex = -1;
-    int _fillIndex;
-    int _fillSubmesh;
-    List<int>? _fillList;
 
     /// <summary>One triangle's corner arrays; entry i of each array belongs to corner i. The constructor
     /// keeps the references (no copy), so copies of a <see cref="Triangle"/> share their arrays.</summary>
@@ -121,135 +112,6 @@ public sealed class Mesh_Maker
         AddTriangle(vertices, uvs, normals, null, submesh);
 
     /// <summary>
-    /// Makes room for up to <paramref name="maxTriangles"/> triangles with tangents in
-    /// <paramref name="submesh"/>, to be written in place through <see cref="ReservedSpans"/> and the fill
-    /// cursors (or by <see cref="AddTriangle(Vec3[], Vec2[], Vec3[], Vec4[], int)"/>, which writes into the
-    /// room while it is reserved), in the order they would have been appended. <see cref="Commit"/> trims the
-    /// unused rest. The result is the same as appending the written triangles one by one: the submesh lists
-    /// are created only when there can be a triangle, and vertex and index numbers run on as they would.
-    /// </summary>
-    internal void Reserve(int maxTriangles, int submesh)
-    {
-        if (_tangents.Count != _vertices.Count)
-            throw new InvalidOperationException("Reserved room is for builders fed with tangents.");
-        _fillVertex = _vertices.Count;
-        _fillList = maxTriangles > 0 ? IndexList(submesh) : null;
-        _fillIndex = _fillList?.Count ?? 0;
-        int vertexCount = _vertices.Count + 3 * maxTriangles;
-        CollectionsMarshal.SetCount(_vertices, vertexCount);
-        CollectionsMarshal.SetCount(_normals, vertexCount);
-        CollectionsMarshal.SetCount(_uvs, vertexCount);
-        CollectionsMarshal.SetCount(_tangents, vertexCount);
-        if (_fillList != null) CollectionsMarshal.SetCount(_fillList, _fillIndex + 3 * maxTriangles);
-        _fillSubmesh = submesh;
-    }
-
-    /// <summary>Next vertex slot and next index slot in the reserved room.</summary>
-    internal int FillVertex { get => _fillVertex; set => _fillVertex = value; }
-    internal int FillIndex { get => _fillIndex; set => _fillIndex = value; }
-
-    /// <summary>The storage of the lists while room is reserved; valid until <see cref="Commit"/>.
-    /// <paramref name="indices"/> is empty when no room was reserved.</summary>
-    internal void ReservedSpans(out Span<Vec3> vertices, out Span<Vec3> normals, out Span<Vec2> uvs,
-        out Span<Vec4> tangents, out Span<int> indices)
-    {
-        vertices = CollectionsMarshal.AsSpan(_vertices);
-        normals = CollectionsMarshal.AsSpan(_normals);
-        uvs = CollectionsMarshal.AsSpan(_uvs);
-        tangents = CollectionsMarshal.AsSpan(_tangents);
-        indices = _fillList != null ? CollectionsMarshal.AsSpan(_fillList) : default;
-    }
-
-    /// <summary>Ends the reserved filling, dropping the room that was not written.</summary>
-    internal void Commit()
-    {
-        CollectionsMarshal.SetCount(_vertices, _fillVertex);
-        CollectionsMarshal.SetCount(_normals, _fillVertex);
-        CollectionsMarshal.SetCount(_uvs, _fillVertex);
-        CollectionsMarshal.SetCount(_tangents, _fillVertex);
-        if (_fillList != null) CollectionsMarshal.SetCount(_fillList, _fillIndex);
-        _fillVertex = -1;
-        _fillList = null;
-    }
-
-    void WriteReserved(Vec3[] vertices, Vec2[] uvs, Vec3[] normals, Vec4[]? tangents, int submesh)
-    {
-        if (submesh != _fillSubmesh || tangents == null || _fillList == null)
-            throw new InvalidOperationException("Only triangles with tangents of the reserved submesh can be written into reserved room.");
-        ReservedSpans(out var v, out var n, out var uv, out var t, out var idx);
-        int at = _fillVertex;
-        for (int k = 0; k < 3; k++)
-        {
-            v[at + k] = vertices[k];
-            n[at + k] = normals[k];
-            uv[at + k] = uvs[k];
-            t[at + k] = tangents[k];
-            idx[_fillIndex + k] = at + k;
-        }
-        _fillVertex = at + 3;
-        _fillIndex += 3;
-    }
-
-    /// <summary>
-    /// Merges coincident vertices: each vertex is compared with the vertices before it, nearest first, and
-    /// merged into the first one with the same position, normal and texture coordinate (tangents are not
-    /// compared). Quadratic in the vertex count, and each merge rewrites every index list: meant for
-    /// small meshes. Logs the number of merges.
-    /// </summary>
-    public void RemoveDoubles()
-    {
-        int doubles = 0;
-        if (_vertices.Count > 0)
-        {
-            int i = 0;
-            while (i < _vertices.Count)
-            {
-                int found = -1;
-                for (int j = i - 1; j >= 0; j--)
-                {
-                    if (Vec3.DistanceSquared(_vertices[i], _vertices[j]) < SamePointSqr
-                        && Vec3.DistanceSquared(_normals[i], _normals[j]) < SamePointSqr
-                        && Vec2.DistanceSquared(_uvs[i], _uvs[j]) < SamePointSqr)
-                    {
-                        found = j;
-                        break;
-                    }
-                }
-                if (found >= 0)
-                {
-                    doubles++;
-                    // Slot i now holds the next vertex, which has not been tested yet.
-                    DoubleFound(found, i);
-                }
-                else
-                {
-                    i++;
-                }
-            }
-        }
-        Log.Info("Doubles found {0}", doubles);
-    }
-
-    /// <summary>Removes vertex <paramref name="duplicate"/>, pointing its uses at <paramref name="first"/>
-    /// and shifting the indices above it down by one.</summary>
-    void DoubleFound(int first, int duplicate)
-    {
-        foreach (var list in _subIndices)
-        {
-            var span = CollectionsMarshal.AsSpan(list);
-            for (int k = 0; k < span.Length; k++)
-            {
-                if (span[k] > duplicate) span[k]--;
-                else if (span[k] == duplicate) span[k] = first;
-            }
-        }
-        _vertices.RemoveAt(duplicate);
-        _normals.RemoveAt(duplicate);
-        _uvs.RemoveAt(duplicate);
-        if (_tangents.Count > 0) _tangents.RemoveAt(duplicate);
-    }
-
-    /// <summary>
     /// A new mesh named "Generated Mesh" built from the lists: positions, normals, texture coordinates in
     /// both channels, tangents when at least two are held, and one index list per submesh. Normals are
     /// taken as supplied. The builder keeps its contents and no reference to the mesh.
@@ -289,44 +151,6 @@ public sealed class Mesh_Maker
             _subIndices.Add(list);
         }
         return _subIndices[submesh];
-    }
-
-    /// <summary>The box around <paramref name="points"/>: four points (twelve floats) per step in three
-    /// vector lanes, whose entries are then sorted back to x, y and z.</summary>
-    internal static Aabb BoundsOf(ReadOnlySpan<Vec3> points)
-    {
-        if (points.IsEmpty) return default;
-        var floats = MemoryMarshal.Cast<Vec3, float>(points);
-        int blocks = points.Length / 4;
-        Vec3 min = points[0], max = points[0];
-        if (blocks > 0)
-        {
-            var lo0 = Vector128.Create(floats[..4]);
-            var lo1 = Vector128.Create(floats.Slice(4, 4));
-            var lo2 = Vector128.Create(floats.Slice(8, 4));
-            Vector128<float> hi0 = lo0, hi1 = lo1, hi2 = lo2;
-            for (int b = 1; b < blocks; b++)
-            {
-                var chunk = floats.Slice(b * 12, 12);
-                var v0 = Vector128.Create(chunk[..4]);
-                var v1 = Vector128.Create(chunk.Slice(4, 4));
-                var v2 = Vector128.Create(chunk.Slice(8, 4));
-                lo0 = Vector128.Min(lo0, v0); hi0 = Vector128.Max(hi0, v0);
-                lo1 = Vector128.Min(lo1, v1); hi1 = Vector128.Max(hi1, v1);
-                lo2 = Vector128.Min(lo2, v2); hi2 = Vector128.Max(hi2, v2);
-            }
-            // Lanes hold x y z x | y z x y | z x y z of four points.
-            min = Vec3.Min(Vec3.Min(new Vec3(lo0[0], lo0[1], lo0[2]), new Vec3(lo0[3], lo1[0], lo1[1])),
-                Vec3.Min(new Vec3(lo1[2], lo1[3], lo2[0]), new Vec3(lo2[1], lo2[2], lo2[3])));
-            max = Vec3.Max(Vec3.Max(new Vec3(hi0[0], hi0[1], hi0[2]), new Vec3(hi0[3], hi1[0], hi1[1])),
-                Vec3.Max(new Vec3(hi1[2], hi1[3], hi2[0]), new Vec3(hi2[1], hi2[2], hi2[3])));
-        }
-        for (int i = blocks * 4; i < points.Length; i++)
-        {
-            min = Vec3.Min(min, points[i]);
-            max = Vec3.Max(max, points[i]);
-        }
-        return Aabb.FromMinMax(min, max);
     }
 
     // Copies without zeroing the new array first: every element is overwritten.
