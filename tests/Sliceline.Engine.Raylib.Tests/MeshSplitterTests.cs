@@ -101,5 +101,25 @@ public class MeshSplitterTests
     }
 
     [Fact]
+    public void A_mesh_edited_in_place_refills_its_chunk_until_its_layout_changes()
+    {
+        var m = Strip(4);
+        var chunk = Assert.Single(MeshSplitter.Split(m));
+        var positions = chunk.Positions;
+
+        m.Vertices[3] = new Vec3(9, 9, 9);
+        m.MarkChanged();
+        Assert.True(MeshSplitter.TryRefill(m, chunk));
+        Assert.Same(positions, chunk.Positions);
+        Assert.Equal(new Vec3(9, 9, 9), chunk.Positions[3]);
+        Assert.Equal(Triangles(m), Triangles([chunk]));
+
+        var fewer = Strip(4);
+        fewer.SetTriangles(fewer.GetTriangles(1)[..6], 1);
+        Assert.False(MeshSplitter.TryRefill(fewer, chunk), "a submesh lost triangles");
+        Assert.False(MeshSplitter.TryRefill(Strip(5), chunk), "the vertex count changed");
+    }
+
+    [Fact]
     public void An_empty_mesh_has_no_chunks() => Assert.Empty(MeshSplitter.Split(new Mesh()));
 }

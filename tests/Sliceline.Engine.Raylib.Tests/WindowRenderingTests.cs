@@ -120,6 +120,18 @@ public class WindowRenderingTests(ITestOutputHelper output)
         return m;
     }
 
+    /// <summary>Moves the vertices of its mesh every frame, as a skinned or animated mesh would.</summary>
+    sealed class Wobble : Component
+    {
+        public Mesh? Mesh;
+        protected override void Update()
+        {
+            var v = Mesh!.Vertices;
+            for (int i = 0; i < v.Length; i++) v[i].Y += MathF.Sin((float)Time.Time * 5f + i) * 0.001f;
+            Mesh.MarkChanged();
+        }
+    }
+
     sealed class CornerSquare : IOverlaySource
     {
         public int OverlayOrder => 0;
@@ -141,6 +153,8 @@ public class WindowRenderingTests(ITestOutputHelper output)
             gridObject.AddComponent<MeshFilter>().Mesh = grid;
             gridObject.AddComponent<MeshRenderer>().Material = new Material("Green", new Rgba(0f, 1f, 0f)) { Unlit = true };
             gridObject.Transform.Position = new Vec3(-4f, 0f, 2f);
+            var wobbly = BackendDemo.AddCube(s, "Wobbly", DemoMeshes.Cube(), new Vec3(0f, 2f, 3f), Vec3.One, new Material("Blue", new Rgba(0.2f, 0.3f, 1f)));
+            wobbly.AddComponent<Wobble>().Mesh = wobbly.GetComponent<MeshFilter>()!.Mesh;
         });
         app.Scenes.LoadNow(0);
         using var host = new WindowHost(app, new WindowOptions { Width = 320, Height = 240, VSync = false });
@@ -152,14 +166,19 @@ public class WindowRenderingTests(ITestOutputHelper output)
 
         host.RunFrames(5);
         int uploads = host.Renderer.MeshUploads;
-        Assert.Equal(2, uploads); // the cube (shared by floor and red cube) and the grid, once each
-        Assert.True(host.Renderer.Stats.DrawCalls >= 4, $"{host.Renderer.Stats.DrawCalls} draw calls");
+        // The cube (shared by floor and red cube) and the grid once each; the wobbly cube once, and once
+        // more at its first edit (keeping a copy); its later edits are written into its buffers in place.
+        Assert.Equal(4, uploads);
+        Assert.True(host.Renderer.MeshRefreshes >= 3, $"{host.Renderer.MeshRefreshes} in-place refreshes");
+        Assert.True(host.Renderer.Stats.DrawCalls >= 5, $"{host.Renderer.Stats.DrawCalls} draw calls");
 
-        // A steady frame allocates nothing: no per-frame lists, closures, sorts or strings.
+        // A steady frame allocates nothing: no per-frame lists, closures, sorts or strings, and no new
+        // buffers for a mesh that changes every frame.
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(30);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
+        Assert.Equal(uploads, host.Renderer.MeshUploads);
 
         grid.MarkChanged();
         host.RunFrames(1);
@@ -181,7 +200,7 @@ public class WindowRenderingTests(ITestOutputHelper output)
         host.Renderer.EvictAfterFrames = 5;
         gridObject!.SetActive(false);
         host.RunFrames(40);
-        Assert.Equal(1, host.Renderer.Stats.GpuMeshes);
+        Assert.Equal(2, host.Renderer.Stats.GpuMeshes); // the shared cube and the wobbly one
 
         host.Dispose();
         Assert.Equal(TextMetrics.Estimate("WWWW", 40f, false), TextMetrics.Measure("WWWW", 40f, false));

@@ -16,15 +16,27 @@ internal sealed class MeshCache : IDisposable
     public int Count => _meshes.Count;
     /// <summary>Uploads since the cache was made (re-uploads after edits included).</summary>
     public int Uploads { get; private set; }
+    /// <summary>Edits written into existing buffers in place.</summary>
+    public int Refreshes { get; private set; }
 
     public GpuMesh Get(Mesh mesh, long frame)
     {
-        if (!_meshes.TryGetValue(mesh, out var gpu) || gpu.Version != mesh.Version)
+        if (!_meshes.TryGetValue(mesh, out var gpu))
         {
-            gpu?.Unload();
-            gpu = GpuMesh.Upload(mesh);
+            gpu = GpuMesh.Upload(mesh, keepCopy: false);
             _meshes[mesh] = gpu;
             Uploads++;
+        }
+        else if (gpu.Version != mesh.Version)
+        {
+            if (gpu.TryRefresh(mesh)) Refreshes++;
+            else
+            {
+                gpu.Unload();
+                gpu = GpuMesh.Upload(mesh, keepCopy: true);
+                _meshes[mesh] = gpu;
+                Uploads++;
+            }
         }
         gpu.LastUsedFrame = frame;
         return gpu;

@@ -18,37 +18,94 @@ public static class MeshSplitter
     {
         if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices));
         int n = mesh.VertexCount;
-        var positions = mesh.Vertices;
-        var normals = mesh.Normals.Length == n ? mesh.Normals : SmoothNormals(mesh);
-        var uv = mesh.Uv.Length == n ? mesh.Uv : null;
-        var colors = mesh.Colors.Length == n ? mesh.Colors : null;
         var chunks = new List<MeshChunk>();
         if (n == 0) return chunks;
-        if (n <= maxVertices) chunks.Add(Whole(mesh, positions, normals, uv, colors));
-        else Cut(mesh, positions, normals, uv, colors, maxVertices, chunks);
+        if (n <= maxVertices) { chunks.Add(Whole(mesh)); return chunks; }
+        Vec3[] normals;
+        if (mesh.Normals.Length == n) normals = mesh.Normals;
+        else SmoothNormals(mesh, normals = new Vec3[n]);
+        var uv = mesh.Uv.Length == n ? mesh.Uv : null;
+        var colors = mesh.Colors.Length == n ? mesh.Colors : null;
+        Cut(mesh, mesh.Vertices, normals, uv, colors, maxVertices, chunks);
         return chunks;
     }
 
-    static MeshChunk Whole(Mesh mesh, Vec3[] positions, Vec3[] normals, Vec2[]? uv, Vec4[]? colors)
+    static MeshChunk Whole(Mesh mesh)
     {
-        int n = positions.Length;
-        var indices = new List<ushort>(mesh.TriangleCount * 3);
+        int n = mesh.VertexCount;
         var ranges = new List<SubmeshRange>();
+        int total = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            int count = ValidIndexCount(mesh.GetTriangles(s), n);
+            if (count > 0) ranges.Add(new SubmeshRange(s, total, count));
+            total += count;
+        }
+        var chunk = new MeshChunk
+        {
+            Positions = new Vec3[n], Normals = new Vec3[n], Uv = new Vec2[n], Colors = new byte[n * 4],
+            Indices = new ushort[total], Ranges = ranges.ToArray(),
+        };
+        Fill(mesh, chunk);
+        return chunk;
+    }
+
+    /// <summary>Refills <paramref name="chunk"/> in place from <paramref name="mesh"/> when the mesh still
+    /// fits it exactly (one chunk, same vertex count, same triangles per submesh) — the common case of a
+    /// mesh whose vertices move every frame. Allocates nothing; false when the layout changed.</summary>
+    public static bool TryRefill(Mesh mesh, MeshChunk chunk)
+    {
+        int n = mesh.VertexCount;
+        if (n != chunk.VertexCount || n > MaxVertices) return false;
+        int r = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            int count = ValidIndexCount(mesh.GetTriangles(s), n);
+            if (count == 0) continue;
+            if (r >= chunk.Ranges.Length || chunk.Ranges[r].Submesh != s || chunk.Ranges[r].Count != count) return false;
+            r++;
+        }
+        if (r != chunk.Ranges.Length) return false;
+        Fill(mesh, chunk);
+        return true;
+    }
+
+    static int ValidIndexCount(int[] tris, int n)
+    {
+        int count = 0;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+            if (Valid(tris[t], n) && Valid(tris[t + 1], n) && Valid(tris[t + 2], n)) count += 3;
+        return count;
+    }
+
+    /// <summary>Writes the mesh's vertices, in their order, and its valid triangles into arrays sized for them.</summary>
+    static void Fill(Mesh mesh, MeshChunk chunk)
+    {
+        int n = mesh.VertexCount;
+        mesh.Vertices.CopyTo(chunk.Positions, 0);
+        if (mesh.Normals.Length == n) mesh.Normals.CopyTo(chunk.Normals, 0);
+        else SmoothNormals(mesh, chunk.Normals);
+        if (mesh.Uv.Length == n) mesh.Uv.CopyTo(chunk.Uv, 0);
+        else Array.Clear(chunk.Uv);
+        var colors = mesh.Colors.Length == n ? mesh.Colors : null;
+        var col = chunk.Colors;
+        for (int i = 0; i < n; i++)
+        {
+            var c = colors != null ? colors[i] : Vec4.One;
+            col[i * 4] = ToByte(c.X); col[i * 4 + 1] = ToByte(c.Y); col[i * 4 + 2] = ToByte(c.Z); col[i * 4 + 3] = ToByte(c.W);
+        }
+        var indices = chunk.Indices;
+        int k = 0;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var tris = mesh.GetTriangles(s);
-            int start = indices.Count;
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 int a = tris[t], b = tris[t + 1], c = tris[t + 2];
                 if (!Valid(a, n) || !Valid(b, n) || !Valid(c, n)) continue;
-                indices.Add((ushort)a); indices.Add((ushort)b); indices.Add((ushort)c);
+                indices[k++] = (ushort)a; indices[k++] = (ushort)b; indices[k++] = (ushort)c;
             }
-            if (indices.Count > start) ranges.Add(new SubmeshRange(s, start, indices.Count - start));
         }
-        var source = new int[n];
-        for (int i = 0; i < n; i++) source[i] = i;
-        return Build(source, positions, normals, uv, colors, indices, ranges);
     }
 
     static void Cut(Mesh mesh, Vec3[] positions, Vec3[] normals, Vec2[]? uv, Vec4[]? colors, int max, List<MeshChunk> chunks)
@@ -122,11 +179,11 @@ public static class MeshSplitter
 
     static byte ToByte(float v) => float.IsNaN(v) ? (byte)0 : (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    /// <summary>Area-weighted smooth normals, computed without touching the mesh.</summary>
-    static Vec3[] SmoothNormals(Mesh mesh)
+    /// <summary>Area-weighted smooth normals into <paramref name="n"/>, without touching the mesh.</summary>
+    static void SmoothNormals(Mesh mesh, Vec3[] n)
     {
         var v = mesh.Vertices;
-        var n = new Vec3[v.Length];
+        Array.Clear(n);
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var tris = mesh.GetTriangles(s);
@@ -139,6 +196,5 @@ public static class MeshSplitter
             }
         }
         for (int i = 0; i < n.Length; i++) n[i] = n[i] == Vec3.Zero ? Vec3.UnitY : Mathx.NormalizeSafe(n[i]);
-        return n;
     }
 }

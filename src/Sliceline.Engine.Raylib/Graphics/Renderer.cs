@@ -45,6 +45,8 @@ public sealed partial class Renderer : IDisposable
 
     /// <summary>Mesh uploads so far (first uploads and re-uploads after edits).</summary>
     internal int MeshUploads => _meshes.Uploads;
+    /// <summary>Mesh edits written into existing GPU buffers.</summary>
+    internal int MeshRefreshes => _meshes.Refreshes;
 
     /// <summary>Frames after which an undrawn mesh or texture leaves the GPU.</summary>
     public int EvictAfterFrames
