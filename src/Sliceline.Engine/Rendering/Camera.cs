@@ -69,8 +69,10 @@ public sealed class Camera : Component
         if (cached != null && !cached.IsDestroyed && cached.Enabled && cached.GameObject.ActiveInHierarchy && cached.Tag == "MainCamera")
             return cached;
         Camera? first = null;
-        foreach (var go in scene.Objects)
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.ActiveInHierarchy) continue;
             var cam = go.GetComponent<Camera>();
             if (cam == null || !cam.Enabled) continue;
