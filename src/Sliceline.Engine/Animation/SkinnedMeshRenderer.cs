@@ -9,7 +9,7 @@ namespace Sliceline.Engine.Animation;
 /// at rest, see <see cref="ComputeBindPoses"/>). Each frame the bones have moved, the vertices are
 /// skinned on the CPU into a baked mesh in world space (drawn with an identity matrix). The baked mesh
 /// and its arrays are made once and reused, its version bumped on each skinning; a mesh without usable
-/// weights is drawn rigidly at <see cref="RootBone"/> (or this object).
+/// weights (or with no bones given) is drawn rigidly with this object's matrix, like a plain renderer.
 /// </summary>
 public sealed class SkinnedMeshRenderer : MeshRenderer
 {
@@ -31,7 +31,7 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
     /// relative to this object.</summary>
     public Transform[] Bones { get => _bones; set { _bones = value ?? []; _lastOwnVersion = -1; } }
 
-    /// <summary>Where a mesh without weights is drawn; also the natural parent of the bones.</summary>
+    /// <summary>The top of the skeleton (the bones' common ancestor), for code that walks the rig.</summary>
     public Transform? RootBone { get; set; }
 
     /// <summary>The world-space result of the last skinning (null before the first).</summary>
@@ -57,7 +57,7 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
         if (src == null || src.VertexCount == 0 || materials.Length == 0) return false;
         if (!CanSkin(src))
         {
-            localToWorld = (RootBone ?? Transform).LocalToWorld;
+            localToWorld = Transform.LocalToWorld;
             return true;
         }
         Skin();

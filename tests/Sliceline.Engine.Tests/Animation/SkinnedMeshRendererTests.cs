@@ -89,7 +89,7 @@ public class SkinnedMeshRendererTests
     }
 
     [Fact]
-    public void A_mesh_without_weights_is_drawn_rigidly_at_its_root_bone()
+    public void A_mesh_without_weights_is_drawn_rigidly_with_its_object()
     {
         var (skin, character, _) = Stick();
         skin.SharedMesh = new Mesh("plain") { Vertices = [Vec3.Zero, Vec3.UnitX, Vec3.UnitY] };
