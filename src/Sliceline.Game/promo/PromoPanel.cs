@@ -1,5 +1,6 @@
 using Sliceline.Engine;
 using Sliceline.Engine.Core;
+using Sliceline.Engine.Diagnostics;
 using Sliceline.Engine.Rendering;
 using Sliceline.Engine.UI;
 using Sliceline.Engine.Video;
@@ -21,7 +22,8 @@ public static class PromoPanel
     /// whole card that opens the app's link, and the poster card for when the video cannot play.
     /// <para>The feed address and store host come from <paramref name="settings"/>, else from the
     /// <see cref="PromoSettings"/> in the app's services, else the defaults; the built-in feed from
-    /// <paramref name="builtInFeed"/>, else content/promo/feed.json. With <paramref name="resizeCanvas"/> a
+    /// <paramref name="builtInFeed"/>, else content/promo/feed.json; it is also the scene's feed, in which
+    /// the start show looks for an id from 0 to 6 before the download is in. With <paramref name="resizeCanvas"/> a
     /// <see cref="Resize"/> goes on the canvas scaler's object above the parent: when it starts it sets
     /// that canvas's reference resolution to 1520 × 450 (landscape) or 450 × 1520 (portrait) and the
     /// panel's size.</para>
@@ -73,6 +75,9 @@ public static class PromoPanel
         var ads = root.GameObject.AddComponent<AdsManager>();
         ads.ServerJsonURL = settings.FeedUrl;
         ads.JsonData = builtInFeed ?? AdsFeed.ReadBuiltIn();
+        // The scene's own copy of the feed: the start show looks in it before the download is in.
+        if (AdsFeed.TryParse(ads.JsonData, out var sceneFeed, out string error)) ads.LoadedData = sceneFeed;
+        else Log.Error("The built-in promotion feed cannot be read ({0}); no apps are promoted until the feed arrives.", error);
         ads.AdsVideoPlayer = player;
         ads.NativeAdsPanel = card.GameObject;
         ads.AdsVideoGameName = name;
