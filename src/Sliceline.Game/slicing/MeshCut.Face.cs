@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Sliceline.Engine;
 using Corner = Sliceline.Game.Slicing.Mesh_Maker.Corner;
 
@@ -60,16 +61,18 @@ public static partial class MeshCut
 
         var loneSide = loneIsLeft ? _leftSide : _rightSide;
         var pairSide = loneIsLeft ? _rightSide : _leftSide;
-        Emit(loneSide, new CornerTriangle(p, n0, n1), submesh);
-        Emit(pairSide, new CornerTriangle(q1, n0, n1), submesh);
-        // The quadrilateral on the pair's side is split along the diagonal from Q1 to N1.
-        Emit(pairSide, new CornerTriangle(q1, q2, n1), submesh);
-    }
+        var emitted = new CornerTriangle(p, n0, n1);
+        NormalCheck(ref emitted);
+        loneSide.AddTriangle(emitted.C0, emitted.C1, emitted.C2, submesh);
 
-    static void Emit(Mesh_Maker side, CornerTriangle triangle, int submesh)
-    {
-        NormalCheck(ref triangle);
-        side.AddTriangle(triangle.C0, triangle.C1, triangle.C2, submesh);
+        emitted = new CornerTriangle(q1, n0, n1);
+        NormalCheck(ref emitted);
+        pairSide.AddTriangle(emitted.C0, emitted.C1, emitted.C2, submesh);
+
+        // The quadrilateral on the pair's side is split along the diagonal from Q1 to N1.
+        emitted = new CornerTriangle(q1, q2, n1);
+        NormalCheck(ref emitted);
+        pairSide.AddTriangle(emitted.C0, emitted.C1, emitted.C2, submesh);
     }
 
     /// <summary>
@@ -99,6 +102,7 @@ public static partial class MeshCut
 
     /// <summary>Swaps corners 0 and 2 (all four channels) when the face normal points away from the mean
     /// of the corner normals; a zero product (a degenerate triangle) leaves the triangle as it is.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void NormalCheck(ref CornerTriangle triangle)
     {
         var a = triangle.C0.Position;

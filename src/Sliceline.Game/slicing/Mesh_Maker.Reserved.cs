@@ -61,19 +61,21 @@ public sealed partial class Mesh_Maker
         }
         if (submesh != _fillSubmesh || _fillList == null)
             throw new InvalidOperationException("Only triangles of the reserved submesh can be written into reserved room.");
-        int at = _fillVertex;
-        var v = CollectionsMarshal.AsSpan(_vertices).Slice(at, 3);
-        var n = CollectionsMarshal.AsSpan(_normals).Slice(at, 3);
-        var uv = CollectionsMarshal.AsSpan(_uvs).Slice(at, 3);
-        var t = CollectionsMarshal.AsSpan(_tangents).Slice(at, 3);
-        var idx = CollectionsMarshal.AsSpan(_fillList).Slice(_fillIndex, 3);
-        v[2] = c.Position; v[1] = b.Position; v[0] = a.Position;
-        n[2] = c.Normal; n[1] = b.Normal; n[0] = a.Normal;
-        uv[2] = c.Uv; uv[1] = b.Uv; uv[0] = a.Uv;
-        t[2] = c.Tangent; t[1] = b.Tangent; t[0] = a.Tangent;
-        idx[2] = at + 2; idx[1] = at + 1; idx[0] = at;
+        int at = _fillVertex, indexAt = _fillIndex;
+        if (at + 3 > _vertices.Count || indexAt + 3 > _fillList.Count)
+            throw new InvalidOperationException("The reserved room is full.");
+        ref Vec3 v = ref Unsafe.Add(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(_vertices)), at);
+        ref Vec3 n = ref Unsafe.Add(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(_normals)), at);
+        ref Vec2 uv = ref Unsafe.Add(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(_uvs)), at);
+        ref Vec4 t = ref Unsafe.Add(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(_tangents)), at);
+        ref int idx = ref Unsafe.Add(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(_fillList)), indexAt);
+        v = a.Position; Unsafe.Add(ref v, 1) = b.Position; Unsafe.Add(ref v, 2) = c.Position;
+        n = a.Normal; Unsafe.Add(ref n, 1) = b.Normal; Unsafe.Add(ref n, 2) = c.Normal;
+        uv = a.Uv; Unsafe.Add(ref uv, 1) = b.Uv; Unsafe.Add(ref uv, 2) = c.Uv;
+        t = a.Tangent; Unsafe.Add(ref t, 1) = b.Tangent; Unsafe.Add(ref t, 2) = c.Tangent;
+        idx = at; Unsafe.Add(ref idx, 1) = at + 1; Unsafe.Add(ref idx, 2) = at + 2;
         _fillVertex = at + 3;
-        _fillIndex += 3;
+        _fillIndex = indexAt + 3;
     }
 
     /// <summary>
@@ -137,26 +139,33 @@ public sealed partial class Mesh_Maker
             new Corner(vertices[2], uvs[2], normals[2], tangents[2]), submesh);
     }
 
-    /// <summary>The box around <paramref name="points"/>: four points (twelve floats) per step in three
-    /// vector lanes, whose entries are then sorted back to x, y and z.</summary>
-    internal static Aabb BoundsOf(ReadOnlySpan<Vec3> points)
+    /// <summary>A new array with <paramref name="points"/>, and in <paramref name="bounds"/> the box around
+    /// them (left as it is for no points). Four points (twelve floats) per step in three vector lanes,
+    /// whose entries are sorted back to x, y and z at the end.</summary>
+    internal static Vec3[] CopyWithBounds(ReadOnlySpan<Vec3> points, ref Aabb bounds)
     {
-        if (points.IsEmpty) return default;
-        var floats = MemoryMarshal.Cast<Vec3, float>(points);
+        var array = GC.AllocateUninitializedArray<Vec3>(points.Length);
+        if (points.IsEmpty) return array;
+        var from = MemoryMarshal.Cast<Vec3, float>(points);
+        var to = MemoryMarshal.Cast<Vec3, float>(array.AsSpan());
         int blocks = points.Length / 4;
         Vec3 min = points[0], max = points[0];
         if (blocks > 0)
         {
-            var lo0 = Vector128.Create(floats[..4]);
-            var lo1 = Vector128.Create(floats.Slice(4, 4));
-            var lo2 = Vector128.Create(floats.Slice(8, 4));
+            var lo0 = Vector128.Create(from[..4]);
+            var lo1 = Vector128.Create(from.Slice(4, 4));
+            var lo2 = Vector128.Create(from.Slice(8, 4));
             Vector128<float> hi0 = lo0, hi1 = lo1, hi2 = lo2;
-            for (int b = 1; b < blocks; b++)
+            for (int b = 0; b < blocks; b++)
             {
-                var chunk = floats.Slice(b * 12, 12);
+                var chunk = from.Slice(b * 12, 12);
+                var target = to.Slice(b * 12, 12);
                 var v0 = Vector128.Create(chunk[..4]);
                 var v1 = Vector128.Create(chunk.Slice(4, 4));
                 var v2 = Vector128.Create(chunk.Slice(8, 4));
+                v0.CopyTo(target);
+                v1.CopyTo(target[4..]);
+                v2.CopyTo(target[8..]);
                 lo0 = Vector128.Min(lo0, v0); hi0 = Vector128.Max(hi0, v0);
                 lo1 = Vector128.Min(lo1, v1); hi1 = Vector128.Max(hi1, v1);
                 lo2 = Vector128.Min(lo2, v2); hi2 = Vector128.Max(hi2, v2);
@@ -169,9 +178,11 @@ public sealed partial class Mesh_Maker
         }
         for (int i = blocks * 4; i < points.Length; i++)
         {
+            array[i] = points[i];
             min = Vec3.Min(min, points[i]);
             max = Vec3.Max(max, points[i]);
         }
-        return Aabb.FromMinMax(min, max);
+        bounds = Aabb.FromMinMax(min, max);
+        return array;
     }
 }

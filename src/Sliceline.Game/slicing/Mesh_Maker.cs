@@ -119,7 +119,8 @@ public sealed partial class Mesh_Maker
     public Mesh GetMesh()
     {
         var mesh = new Mesh("Generated Mesh");
-        mesh.Vertices = ToArray(_vertices);
+        var bounds = default(Aabb);
+        mesh.Vertices = CopyWithBounds(CollectionsMarshal.AsSpan(_vertices), ref bounds);
         mesh.Normals = ToArray(_normals);
         // Two arrays with the same values: meshes hold their arrays by reference, and an edit of one
         // channel must not show up in the other.
@@ -129,9 +130,9 @@ public sealed partial class Mesh_Maker
         mesh.SubMeshCount = _subIndices.Count;
         for (int k = 0; k < _subIndices.Count; k++) mesh.SetTriangles(ToArray(_subIndices[k]), k, calculateBounds: false);
         // The bounds of the triangles' corners. Every vertex of a builder belongs to a triangle, so this is
-        // the box of all vertices, which one pass over the positions finds faster than a walk of the
-        // indices. A mesh without submeshes keeps the empty default box.
-        if (_subIndices.Count > 0) mesh.Bounds = BoundsOf(CollectionsMarshal.AsSpan(_vertices));
+        // the box of all vertices, found while copying them, faster than a walk of the indices. A mesh
+        // without submeshes keeps the empty default box.
+        if (_subIndices.Count > 0) mesh.Bounds = bounds;
         return mesh;
     }
 

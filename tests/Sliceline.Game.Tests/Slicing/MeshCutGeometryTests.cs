@@ -59,7 +59,17 @@ public class MeshCutGeometryTests
             Assert.True(l > -1e-6 && r > -1e-6, $"{shape} run {run}: a half turned inside out ({l}, {r})");
             Assert.Equal(0, MeshChecks.OpenEdges(left));
             Assert.Equal(0, MeshChecks.OpenEdges(right));
+            AssertEngineBounds(left);
+            AssertEngineBounds(right);
         }
+    }
+
+    /// <summary>The builder finds the bounds its own way; they must be the engine's.</summary>
+    static void AssertEngineBounds(Mesh half)
+    {
+        var engine = half.Clone();
+        engine.RecalculateBounds();
+        Assert.Equal(engine.Bounds, half.Bounds);
     }
 
     [Theory]
