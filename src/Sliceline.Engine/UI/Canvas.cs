@@ -54,8 +54,21 @@ public sealed partial class Canvas : Core.Component, IOverlaySource
         }
     }
 
+    /// <summary>Screen pixels (bottom-left) to canvas units from the canvas's bottom-left corner.</summary>
     public Vec2 ScreenToCanvas(Vec2 screenPixels) => screenPixels / ScaleFactor;
     public Vec2 CanvasToScreen(Vec2 canvasUnits) => canvasUnits * ScaleFactor;
+
+    /// <summary>Where <paramref name="camera"/> (default: the scene's main camera) sees a world point,
+    /// in canvas units from the bottom-left corner; false when there is no camera or the point lies
+    /// behind it. To put an element there, see <see cref="RectTransform.SetWorldPosition"/>.</summary>
+    public bool WorldToCanvas(Vec3 worldPoint, out Vec2 canvasPoint, Camera? camera = null)
+    {
+        camera ??= Scene.MainCamera;
+        if (camera == null) { canvasPoint = default; return false; }
+        var p = camera.WorldToScreenPoint(worldPoint);
+        canvasPoint = ScreenToCanvas(new Vec2(p.X, p.Y));
+        return p.Z > 0f;
+    }
 
     internal UiFrame RootFrame() => RectTransform.ScreenFrame(App.Screen.Width, App.Screen.Height, ScaleFactor);
 

@@ -21,11 +21,11 @@ public sealed class UiEvent
         _listeners.Add(listener);
     }
 
-    /// <summary>Removes the most recently added listener equal to <paramref name="listener"/>.</summary>
+    /// <summary>Removes every listener equal to <paramref name="listener"/> (same method and target).</summary>
     public void RemoveListener(Action listener)
     {
-        int i = _listeners.LastIndexOf(listener);
-        if (i >= 0) _listeners.RemoveAt(i);
+        for (int i = _listeners.Count - 1; i >= 0; i--)
+            if (_listeners[i].Equals(listener)) _listeners.RemoveAt(i);
     }
 
     public void RemoveAllListeners() => _listeners.Clear();

@@ -104,7 +104,8 @@ public class ButtonTests
         Assert.Equal((10, 1), (f.ClicksA, second));
 
         f.A.OnClick.AddListener(Second);
-        f.A.OnClick.RemoveListener(Second);
+        f.A.OnClick.AddListener(Second);
+        f.A.OnClick.RemoveListener(Second);         // every copy goes
         f.Host.Click(f.PointA);
         Assert.Equal((20, 1), (f.ClicksA, second));
     }
