@@ -1,14 +1,20 @@
 using Sliceline.Engine;
 using Sliceline.Engine.Animation;
 using Sliceline.Engine.Core;
+using Sliceline.Engine.Physics;
+using Sliceline.Engine.Rendering;
 using Sliceline.Game.Levels;
+using Sliceline.Game.Shop;
+using Sliceline.Game.Startup;
 
 namespace Sliceline.Game.Players;
 
 /// <summary>
 /// The player character: starts a run on the first accepted press, steers toward the drag, runs
-/// along its facing and is held inside the nearest platform box. Its other concerns live in the
-/// partial files: contacts and hazards, cutting, the fever run and the finish throw.
+/// along its facing and is held inside the nearest platform box. Its concerns live in partial files:
+/// running and steering (Player.Running.cs), contacts and hazards (Player.Contacts.cs), cutting fruit
+/// and boxes (Player.Cutting.cs), the fever run (Player.Fever.cs) and the finish throw
+/// (Player.Finish.cs). This file holds the run state and the creation step.
 /// </summary>
 public sealed partial class Player : Component
 {
@@ -54,18 +60,82 @@ public sealed partial class Player : Component
         public GameObject? SlicedPart;
     }
 
-    // The operations other subsystems call. Their bodies live in the partial files of this class.
-    public void Restart() => RestartImpl();
-    public void Pause() => PauseImpl();
-    public void Resume() => ResumeImpl();
-    public void SetFever() => SetFeverImpl();
-    public void StopFever() => StopFeverImpl();
-    public void ThrowSword() => ThrowSwordImpl();
+    // Run-time helpers, not part of the scene data.
+    Rigidbody? _body;
+    bool _skinsPending;
+    /// <summary>The catalogue the factory dressed this character from, used when the scene's own
+    /// catalogue cannot be found by type at creation.</summary>
+    internal SkinCustoms? Catalogue;
 
-    partial void RestartImpl();
-    partial void PauseImpl();
-    partial void ResumeImpl();
-    partial void SetFeverImpl();
-    partial void StopFeverImpl();
-    partial void ThrowSwordImpl();
+    /// <summary>Creation, in order: the animation controller and level manager, the sword's place in
+    /// the hand, the first platform-box scan, then the equipped skins.</summary>
+    protected override void Awake()
+    {
+        Anim = GetComponentInChildren<Animator>(true);
+        LManager = Scene.FindObjectOfType<LevelManager>();
+        _body = GetComponent<Rigidbody>();
+
+        if (RightSword != null)
+        {
+            var t = RightSword.Transform;
+            RightSwordDefaultPos = t.LocalPosition;
+            RightSwordParent = t.Parent?.GameObject;
+            RightSwordDefaultRot = t.LocalRotation;
+        }
+
+        Invoke(nameof(InitBounds), 0.2f);
+        CanClick = true;
+
+        // The saved record is made by the start-up component; when that one is created after the
+        // character, the skins go on when the scene starts instead.
+        if (GameData.Main != null) ApplySkins();
+        else _skinsPending = true;
+    }
+
+    protected override void Start()
+    {
+        LManager ??= Scene.FindObjectOfType<LevelManager>();
+        if (_skinsPending) ApplySkins();
+    }
+
+    /// <summary>The level manager, found again if it was created after the character.</summary>
+    LevelManager? Level => LManager ??= Scene.FindObjectOfType<LevelManager>();
+
+    /// <summary>Puts the equipped character and sword skins on. An index outside the catalogue (only
+    /// possible with a record from another build) falls back to skin 0.</summary>
+    void ApplySkins()
+    {
+        _skinsPending = false;
+        var skins = Scene.FindObjectOfType<SkinCustoms>() ?? Catalogue;
+        if (skins == null) return;
+        var data = GameData.Main;
+
+        var character = Pick(skins.CharacterSkins, data?.CurrentCharacterSkin ?? 0);
+        if (character != null)
+        {
+            var skinned = GetComponentInChildren<SkinnedMeshRenderer>(true);
+            if (skinned != null)
+            {
+                skinned.SharedMesh = character.ObjectMesh;
+                skinned.Materials = character.Mats.ToArray();
+            }
+        }
+
+        var sword = Pick(skins.SwordSkins, data?.CurrentSwordSkin ?? 0);
+        if (sword == null) return;
+        foreach (var s in Swords)
+        {
+            if (s == null) continue;
+            var filter = s.GetComponentInChildren<MeshFilter>(true);
+            if (filter != null) filter.Mesh = sword.ObjectMesh;
+            var renderer = s.GetComponentInChildren<MeshRenderer>(true);
+            if (renderer != null) renderer.Materials = sword.Mats.ToArray();
+        }
+    }
+
+    static SkinCustoms.Item? Pick(List<SkinCustoms.Item> items, int index)
+    {
+        if (items.Count == 0) return null;
+        return index >= 0 && index < items.Count ? items[index] : items[0];
+    }
 }

@@ -1,0 +1,170 @@
+using System.Collections;
+using Sliceline.Engine;
+using Sliceline.Engine.Core;
+using Sliceline.Engine.Physics;
+using Sliceline.Engine.Timing;
+using Sliceline.Game.Feedback;
+
+namespace Sliceline.Game.Players;
+
+public sealed partial class Player
+{
+    /// <summary>Seconds an explosion copy is kept before it is removed again.</summary>
+    const float ExplosionLifetime = 5f;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (Paused) return;
+        var other = collision.GameObject;
+        switch (other.Tag)
+        {
+            case "ProximityMine":
+                if (!DoingFever && !DoingFeverSlowMo && !Dead) MineDeath(other);
+                break;
+            case "MoveableBlock":
+                PushingBlock = true;
+                PushingReleaseTime = 0f;
+                break;
+            case "MovingPlatform":
+                Transform.SetParent(other.Transform, true);
+                break;
+            case "Platform" or "FallingPlatform":
+                RefreshMovementBounds();
+                break;
+        }
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (Paused) return;
+        var other = collision.GameObject;
+        switch (other.Tag)
+        {
+            case "MoveableBlock":
+                PushingReleaseTime = 0f;
+                Invoke(nameof(StopPushing), 0.25f);
+                break;
+            case "MovingPlatform":
+                Transform.SetParent(null, true);
+                break;
+            case "FallingPlatform":
+                StartCoroutine(PushFallingPlatform(other));
+                break;
+            case "Platform":
+                RefreshMovementBounds();
+                break;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Paused) return;
+        var obj = other.GameObject;
+        switch (obj.Tag)
+        {
+            case "FinishLine":
+                Finish();
+                break;
+            case "Spike" or "Hammer" or "Axe":
+                if (!DoingFeverSlowMo && !Dead) HazardDeath();
+                break;
+            case "Boxes":
+                if (!CuttedBoxes.Contains(obj)) BoxContact(obj);
+                break;
+        }
+    }
+
+    /// <summary>Fruit are cut while the overlap lasts; this runs also while paused or dead.</summary>
+    protected override void OnTriggerStay(Collider other)
+    {
+        var obj = other.GameObject;
+        if (obj.Tag == "Fruits" && !CuttedFruits.Contains(obj)) FruitContact(obj);
+    }
+
+    void MineDeath(GameObject mine)
+    {
+        if (ExplosionFX != null)
+        {
+            var fx = Scene.Instantiate(ExplosionFX, mine.Transform.Position, Quat.Identity);
+            Scene.Destroy(fx, ExplosionLifetime);
+        }
+        var cam = Camera;
+        cam?.ShakeCamera();
+        Scene.Destroy(mine);
+        Dead = true;
+        ToggleShowSword(false);
+        Invoke(nameof(GameOver), 2f);
+        Anim?.SetTrigger("Dead");
+        SoundPlayer.Play(ClipType.Explosion);
+        Vibration.HardVibrate();
+        MoveDamper = 0f;
+        TargetMoveDamper = 0f;
+        Anim?.SetFloat("RunSpeed", 0f);
+        cam?.SetIdleOffset();
+    }
+
+    void HazardDeath()
+    {
+        var cam = Camera;
+        cam?.ShakeCamera();
+        Dead = true;
+        Anim?.SetTrigger("Dead");
+        ToggleShowSword(false);
+        Vibration.HardVibrate();
+        Invoke(nameof(GameOver), 2f);
+        MoveDamper = 0f;
+        TargetMoveDamper = 0f;
+        Anim?.SetFloat("RunSpeed", 0f);
+        SoundPlayer.Play(ClipType.Death);
+        cam?.SetIdleOffset();
+    }
+
+    public void GameOver() => Level?.SetGameOver();
+
+    /// <summary>Ends the block push 0.25 s after a block contact ended, unless a block contact began or
+    /// ended within the last 0.2 s.</summary>
+    public void StopPushing()
+    {
+        if (PushingReleaseTime > 0.2f) PushingBlock = false;
+    }
+
+    /// <summary>Drops a falling-platform piece 0.3 s after the character has left it: straight down,
+    /// without turning, and out of the platform boxes.</summary>
+    public IEnumerator PushFallingPlatform(GameObject FallingPlatform)
+    {
+        yield return new WaitForSeconds(0.3f);
+        if (FallingPlatform.IsDestroyed) yield break;
+        var body = FallingPlatform.GetComponent<Rigidbody>();
+        if (body != null) body.UseGravity = true;
+        InitBounds();
+        if (body != null)
+            body.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+    }
+
+    /// <summary>The finish line: only the right sword shows, the run stops in front of the finish
+    /// point, and the level manager's slider takes over.</summary>
+    void Finish()
+    {
+        ToggleShowSword(false);
+        RightSword?.SetActive(true);
+        Level?.SetWin();
+        HoldingMouse = false;
+        MoveDamper = 0f;
+        TargetMoveDamper = 0f;
+        IsPlaying = false;
+        Paused = true;
+
+        var point = Scene.FindWithTag("FinishPoint");
+        if (point != null)
+        {
+            var p = point.Transform;
+            Transform.Rotation = Mathx.LookRotation(p.Forward);
+            var here = Transform.Position;
+            var at = p.Position;
+            Transform.Position = new Vec3(at.X, here.Y, at.Z - 0.5f);
+        }
+        Anim?.SetFloat("RunSpeed", 0f);
+        var cam = Camera;
+        if (cam != null) cam.Offset = Vec3.Transform(cam.IdleOffset, Transform.Rotation);
+    }
+}

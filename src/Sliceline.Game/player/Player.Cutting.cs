@@ -1,0 +1,272 @@
+using System.Collections;
+using Sliceline.Engine;
+using Sliceline.Engine.Core;
+using Sliceline.Engine.Particles;
+using Sliceline.Engine.Physics;
+using Sliceline.Engine.Rendering;
+using Sliceline.Engine.Timing;
+using Sliceline.Game.Feedback;
+using Sliceline.Game.Objects;
+using Sliceline.Game.Slicing;
+
+namespace Sliceline.Game.Players;
+
+public sealed partial class Player
+{
+    /// <summary>A fruit overlapping the character: during the fever only the current target is cut.</summary>
+    void FruitContact(GameObject fruit)
+    {
+        if (DoingFever && (FeverTargets.Count == 0 || FeverTargets[^1] != fruit)) return;
+        Vibration.Vibrate();
+        CutFruit(fruit, TiltedUp(30f));
+    }
+
+    /// <summary>World up turned about the world z axis by a uniform angle in ±<paramref name="degrees"/>.</summary>
+    Vec3 TiltedUp(float degrees)
+    {
+        float a = Random.Range(-degrees, degrees) * Mathx.Deg2Rad;
+        return new Vec3(-MathF.Sin(a), MathF.Cos(a), 0f);
+    }
+
+    /// <summary>Cuts a fruit in two and sets the halves loose; the last fever fruit is instead cut a
+    /// second later in slow motion, and then nothing is returned.</summary>
+    public GameObject[]? CutFruit(GameObject fruit, Vec3 Normal)
+    {
+        if (DoingFever && FeverTargets.Count > 0 && FeverTargets[^1] == fruit)
+        {
+            FeverTargets.RemoveAt(FeverTargets.Count - 1);
+            if (FeverTargets.Count == 0)
+            {
+                var look = fruit.Transform.Position - Transform.Position;
+                look.Y = 0f;
+                if (look.LengthSquared() > 1e-8f) Transform.Rotation = Mathx.LookRotation(look);
+                StartCoroutine(CutFruitDelayed(fruit, Normal, 1f));
+                return null;
+            }
+        }
+
+        var position = fruit.Transform.Position;
+        SpawnSplash(fruit);
+        var halves = SplitFruit(fruit, Normal, out var left, out var right);
+        if (halves == null) return null;
+
+        left.Tag = "Untagged";
+        right.Tag = "Untagged";
+        var (leftBody, rightBody) = AddBodies(left, right);
+        AddShapes(left, right, _cutMaterial);
+        SoundPlayer.Play(ClipType.FruitSlice);
+        leftBody.Constraints = RigidbodyConstraints.None;
+        rightBody.Constraints = RigidbodyConstraints.None;
+        Refit(right);
+        Refit(left);
+        Push(rightBody, right);
+        Push(leftBody, left);
+        ToFruitsParent(left, right);
+        CuttedFruits.Add(left);
+        CuttedFruits.Add(right);
+        Level?.SpawnScoreParticle(position, 1);
+        if (!DoingFever) Level?.CutFood();
+        SyncFruit(fruit);
+        SlicedFruits.Add(new SlicedFruit { SlicedPart = right });
+        SlicedFruits.Add(new SlicedFruit { SlicedPart = left });
+        return halves;
+    }
+
+    /// <summary>The last fever fruit: the slash animation and the slow motion start at once, the cut
+    /// comes after <paramref name="Delay"/> seconds of game time, scores ten and ends the fever.</summary>
+    public IEnumerator CutFruitDelayed(GameObject fruit, Vec3 Normal, float Delay)
+    {
+        Anim?.SetTrigger("Slice2");
+        var level = Level;
+        if (level != null)
+        {
+            level.SlowMotion = true;
+            level.FeverWaitTime = 0f;
+        }
+        yield return new WaitForSeconds(Delay);
+
+        // The level may have been rebuilt meanwhile; the fever still ends.
+        if (!fruit.IsDestroyed && !fruit.IsDestroyRequested)
+        {
+            var position = fruit.Transform.Position;
+            SpawnSplash(fruit);
+            if (SplitFruit(fruit, Normal, out var left, out var right) != null)
+            {
+                left.Tag = "Untagged";
+                right.Tag = "Untagged";
+                var (leftBody, rightBody) = AddBodies(left, right);
+                AddShapes(left, right, _cutMaterial);
+                Refit(right);
+                Refit(left);
+                rightBody.Constraints = RigidbodyConstraints.None;
+                leftBody.Constraints = RigidbodyConstraints.None;
+                Push(rightBody, right);
+                Push(leftBody, left);
+                ToFruitsParent(left, right);
+                CuttedFruits.Add(left);
+                CuttedFruits.Add(right);
+                SlicedFruits.Add(new SlicedFruit { SlicedPart = left });
+                SlicedFruits.Add(new SlicedFruit { SlicedPart = right });
+                SyncFruit(fruit);
+                Level?.SpawnScoreParticle(position, 10);
+                SoundPlayer.Play(ClipType.FeverSlice);
+            }
+        }
+        StopFever();
+    }
+
+    // The physics material of the object being cut, carried to the new shapes of its halves.
+    PhysicsMaterial? _cutMaterial;
+
+    /// <summary>Cuts the fruit with a plane through its pivot, capped with its cap material.</summary>
+    GameObject[]? SplitFruit(GameObject fruit, Vec3 normal, out GameObject left, out GameObject right)
+    {
+        _cutMaterial = fruit.GetComponent<Collider>()?.Material;
+        var cap = fruit.GetComponent<Fruit>()?.CapMaterial ?? fruit.GetComponent<MeshRenderer>()?.Material;
+        left = right = null!;
+        if (cap == null) return null;
+        var halves = MeshCut.Cut(fruit, fruit.Transform.Position, normal, cap);
+        left = halves[0];
+        right = halves[1];
+        return halves;
+    }
+
+    /// <summary>A body for each half that has none (left first).</summary>
+    static (Rigidbody Left, Rigidbody Right) AddBodies(GameObject left, GameObject right)
+    {
+        var l = left.GetComponent<Rigidbody>() ?? left.AddComponent<Rigidbody>();
+        var r = right.GetComponent<Rigidbody>() ?? right.AddComponent<Rigidbody>();
+        return (l, r);
+    }
+
+    /// <summary>A convex mesh shape with the cut object's material for each half that has none (left first).</summary>
+    static void AddShapes(GameObject left, GameObject right, PhysicsMaterial? material)
+    {
+        foreach (var half in (ReadOnlySpan<GameObject>)[left, right])
+        {
+            if (half.GetComponent<Collider>() != null) continue;
+            var shape = half.AddComponent<MeshCollider>();
+            shape.Material = material;
+        }
+    }
+
+    /// <summary>Fits a half's mesh shape to the half's own mesh.</summary>
+    static void Refit(GameObject half)
+    {
+        if (half.GetComponent<Collider>() is MeshCollider shape) shape.Mesh = half.GetComponent<MeshFilter>()?.Mesh;
+    }
+
+    /// <summary>A one-step push away from the half's pivot, which both halves share: each centre of
+    /// mass lies on its own side of the cut, so the halves fly apart.</summary>
+    static void Push(Rigidbody body, GameObject half) =>
+        body.AddExplosionForce(1000f, half.Transform.Position, 100f, 0f, ForceMode.Force);
+
+    void ToFruitsParent(GameObject left, GameObject right)
+    {
+        var parent = Scene.FindWithTag("FruitsParent")?.Transform;
+        if (parent == null) return;
+        left.Transform.SetParent(parent, true);
+        right.Transform.SetParent(parent, true);
+    }
+
+    /// <summary>A box contact that cuts (not after the finish line, not a half already cut).</summary>
+    void BoxContact(GameObject box)
+    {
+        Vibration.Vibrate();
+        CutBoxes(box, box.Transform.Position, TiltedUp(45f));
+        SoundPlayer.Play(ClipType.BoxSlice);
+    }
+
+    /// <summary>Cuts a box in two with its own material on the cut faces. Both halves keep the "Boxes"
+    /// tag and are listed as cut, so touching them again does nothing. They start at rest and drop
+    /// under gravity.</summary>
+    public GameObject[]? CutBoxes(GameObject Box, Vec3 Anchor, Vec3 Normal)
+    {
+        var material = Box.GetComponent<Collider>()?.Material;
+        var cap = Box.GetComponent<MeshRenderer>()?.Material;
+        if (cap == null) return null;
+        var halves = MeshCut.Cut(Box, Anchor, Normal, cap);
+        var left = halves[0];
+        var right = halves[1];
+        left.Tag = "Boxes";
+        right.Tag = "Boxes";
+        var (leftBody, rightBody) = AddBodies(left, right);
+        AddShapes(left, right, material);
+        rightBody.Constraints = RigidbodyConstraints.None;
+        leftBody.Constraints = RigidbodyConstraints.None;
+        Refit(right);
+        Refit(left);
+        ToFruitsParent(left, right);
+        CuttedBoxes.Add(left);
+        CuttedBoxes.Add(right);
+        return halves;
+    }
+
+    /// <summary>Juice: sometimes a stain on the floor below a low fruit, always a particle burst, both
+    /// in the fruit's colour.</summary>
+    public void SpawnSplash(GameObject fruit)
+    {
+        var renderer = fruit.GetComponent<MeshRenderer>();
+        var materials = renderer?.Materials;
+        var first = materials is { Length: > 0 } ? materials[0] : null;
+        var rgb = first?.Color ?? Rgba.Red;
+        float alpha = Random.Range(0.4f, 0.8f);
+        var position = fruit.Transform.Position;
+        var particlesParent = Scene.FindWithTag("ParticlesParent")?.Transform;
+
+        if (position.Y < 2.5f && Random.Value < 0.5f && SplashImgFXS.Count > 0)
+        {
+            int n = SplashImgFXS.Count;
+            int index = Math.Min(Random.RangeInclusive(0, n), n - 1);
+            var stain = Scene.Instantiate(SplashImgFXS[index], new Vec3(position.X, 0.02f, position.Z), Mathx.Euler(-90f, 0f, 0f));
+            var sprite = stain.GetComponentInChildren<SpriteRenderer>();
+            if (sprite != null) sprite.Color = new Rgba(rgb.R, rgb.G, rgb.B, alpha);
+            float scale = Random.Range(0.8f, 1.5f);
+            stain.Transform.LocalScale = new Vec3(scale);
+            stain.Transform.Rotation = Mathx.Euler(-90f, Random.Range(0f, 360f), 0f);
+            if (particlesParent != null) stain.Transform.SetParent(particlesParent, true);
+        }
+
+        if (SplashFX != null)
+        {
+            var splash = Scene.Instantiate(SplashFX, position, Quat.Identity);
+            if (particlesParent != null) splash.Transform.SetParent(particlesParent, true);
+            var particles = splash.GetComponentInChildren<ParticleSystem>();
+            if (particles != null) particles.StartColor = new Rgba(rgb.R, rgb.G, rgb.B, 1f);
+        }
+    }
+
+    readonly List<PlatformGate> _gateScratch = new();
+
+    /// <summary>Tells every gate of the scene that the fruit is gone (the fruit object is the left half).</summary>
+    public void SyncFruit(GameObject fruit)
+    {
+        _gateScratch.Clear();
+        Scene.FindObjectsOfType(_gateScratch);
+        foreach (var gate in _gateScratch) gate.EatFruit(fruit);
+        _gateScratch.Clear();
+    }
+
+    /// <summary>Fading of cut fruit halves: each shrinks to nothing over one second of game time.</summary>
+    void FadeSlicedFruits()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < SlicedFruits.Count; i++)
+        {
+            var record = SlicedFruits[i];
+            var part = record.SlicedPart;
+            if (part == null || part.IsDestroyed)
+            {
+                SlicedFruits.RemoveAt(i--);
+                continue;
+            }
+            record.time += dt;
+            part.Transform.LocalScale = new Vec3(1f - record.time);
+            if (record.time > 1f)
+            {
+                Scene.Destroy(part);
+                SlicedFruits.RemoveAt(i--);
+            }
+        }
+    }
+}

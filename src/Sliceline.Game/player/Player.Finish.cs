@@ -1,0 +1,80 @@
+using System.Collections;
+using Sliceline.Engine;
+using Sliceline.Engine.Core;
+using Sliceline.Engine.Timing;
+
+namespace Sliceline.Game.Players;
+
+public sealed partial class Player
+{
+    /// <summary>Real seconds from the throw's start to the sword leaving the hand; the throw clip
+    /// releases at the matching point of its slowed playback.</summary>
+    public const float SwordReleaseDelay = 2.12f;
+
+    /// <summary>Starts the throw: the animation at once, the release in real time.</summary>
+    public void ThrowSword()
+    {
+        Anim?.SetTrigger("Throw");
+        StartCoroutine(ReleaseSword());
+    }
+
+    public IEnumerator ReleaseSword()
+    {
+        yield return new WaitForSecondsRealtime(SwordReleaseDelay);
+        if (RightSword == null) yield break;
+        RightSword.Transform.SetParent(null, true);
+        ThrowingSword = true;
+        var cam = Camera;
+        if (cam != null)
+        {
+            cam.Target = RightSword;
+            cam.Offset = Vec3.Transform(cam.IdleOffset, Transform.Rotation);
+        }
+    }
+
+    /// <summary>After a board broke: on to the next one, or, past the slider's result, hide the sword
+    /// and a second later show the win screen with the character dancing.</summary>
+    public IEnumerator CheckFinishTarget()
+    {
+        CurrentTargetFinishBoardIdx++;
+        var level = Level;
+        if (level == null || CurrentTargetFinishBoardIdx <= level.FinishBonusTarget) yield break;
+        RightSword?.SetActive(false);
+        yield return new WaitForSeconds(1f);
+        level.FinishBonusAnim();
+        ThrowingSword = false;
+        var cam = Camera;
+        if (cam != null)
+        {
+            cam.Target = GameObject;
+            cam.Offset = Vec3.Transform(cam.WinOffset, Transform.Rotation);
+        }
+        Anim?.SetTrigger("Dance");
+    }
+
+    public void NextFinishTarget() => StartCoroutine(CheckFinishTarget());
+
+    /// <summary>The thrown sword flies 15 units per second along its facing and turns a tenth of the
+    /// way toward the board it aims at every frame.</summary>
+    void FlySword()
+    {
+        var level = Level;
+        if (RightSword == null || level == null) return;
+        var boards = level.FinishTargetBoards;
+        if (CurrentTargetFinishBoardIdx >= boards.Count) return;
+        var sword = RightSword.Transform;
+        var position = sword.Position + sword.Forward * (Time.SmoothDeltaTime * 15f);
+        sword.Position = position;
+        var toBoard = Mathx.NormalizeSafe(boards[CurrentTargetFinishBoardIdx].Transform.Position - position);
+        var facing = Mathx.Lerp(sword.Forward, toBoard, 0.1f);
+        if (facing.LengthSquared() > 1e-8f) sword.Rotation = Mathx.LookRotation(facing);
+    }
+
+    /// <summary>A hidden sword gets no frame calls, so the pieces of the last board it broke are faded
+    /// from here until the sword shows again.</summary>
+    void FadeHiddenSwordFractures()
+    {
+        if (RightSword == null || RightSword.ActiveInHierarchy) return;
+        RightSword.GetComponent<PlayerSword>()?.FadeFractures(Time.DeltaTime);
+    }
+}
