@@ -127,8 +127,13 @@ public sealed partial class PhysicsWorld
         b.FittedScale = scale;
 
         // Fit first: a refit may replace a shape, which is then swapped on the body below.
+        bool reshaped = false;
         foreach (var c in b.Colliders)
+        {
+            var (linear, offset) = (c.Linear, c.Offset);
             if (!c.Fit(scale)) c.Shape = null;
+            reshaped |= linear != c.Linear || offset != c.Offset;
+        }
 
         if (b.Jitter == null)
         {
@@ -147,6 +152,7 @@ public sealed partial class PhysicsWorld
             j.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             _byShapeId.Remove(s.ShapeId);
             b.Attached.RemoveAt(i);
+            reshaped = true;
         }
         foreach (var c in b.Colliders)
         {
@@ -156,15 +162,24 @@ public sealed partial class PhysicsWorld
             j.AddShape(s, MassInertiaUpdateMode.Preserve);
             _byShapeId[s.ShapeId] = c;
             b.Attached.Add(s);
+            reshaped = true;
         }
 
         if (j.MotionType != motion) j.MotionType = motion;
         if (b.Motion != motion)
         {
             b.Motion = motion;
-            if (rb != null) { if (motion != MotionType.Dynamic) rb.ClearPending(); rb.VelocityPending = true; }
+            if (rb != null)
+            {
+                if (motion != MotionType.Dynamic) rb.ClearPending();
+                // A body handed (back) to the simulation starts at rest unless game code gave it a velocity.
+                if (!rb.VelocityPending) rb.ResetStoredVelocities();
+                rb.VelocityPending = true;
+            }
         }
+        var com = b.Com;
         b.UpdateMass();
+        reshaped |= com != b.Com;
 
         if (rb != null && motion != MotionType.Static)
         {
@@ -196,6 +211,9 @@ public sealed partial class PhysicsWorld
         b.SyncedPosition = pos;
         b.SyncedRotation = rot;
         if (IsFinite(pos) && IsFinite(rot)) b.PlaceAt(pos, rot);
+        if (!reshaped) return;
+        // Cached contact points belong to the old geometry: a shrunk shape would rest on them.
+        j.ClearContactCache();
         for (int i = 0; i < b.Attached.Count; i++)
         {
             var s = b.Attached[i];

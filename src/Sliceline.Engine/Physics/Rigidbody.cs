@@ -30,6 +30,10 @@ public sealed partial class Rigidbody : Component
     /// <summary>The simulated body while this one is dynamic or kinematic and built.</summary>
     JBody? Live => Body is { Jitter: { } j, Motion: not MotionType.Static } ? j : null;
 
+    /// <summary>The simulated body while it is dynamic and meant to stay so; velocities set otherwise
+    /// wait for the next rebuild.</summary>
+    JBody? Simulated => !_isKinematic && Body is { Jitter: { } j, Motion: MotionType.Dynamic } ? j : null;
+
     /// <summary>Linear velocity, units per second (world). Locked axes read and stay 0.</summary>
     public Vec3 Velocity
     {
@@ -37,7 +41,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             _velocity = value;
-            if (Live is { } j && !_isKinematic) j.Velocity = value;
+            if (Simulated is { } j) j.Velocity = value;
             else VelocityPending = true;
         }
     }
@@ -49,7 +53,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             _angularVelocity = value;
-            if (Live is { } j && !_isKinematic) j.AngularVelocity = value;
+            if (Simulated is { } j) j.AngularVelocity = value;
             else VelocityPending = true;
         }
     }
@@ -116,6 +120,8 @@ public sealed partial class Rigidbody : Component
         _velocity = j.Velocity;
         _angularVelocity = j.AngularVelocity;
     }
+
+    internal void ResetStoredVelocities() => _velocity = _angularVelocity = Vec3.Zero;
 
     internal Vec3 StoredVelocity => _velocity;
     internal Vec3 StoredAngularVelocity => _angularVelocity;

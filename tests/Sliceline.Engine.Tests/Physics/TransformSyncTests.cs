@@ -85,7 +85,10 @@ public class TransformSyncTests
         t.Run(20);
         Assert.Equal(new Vec3(0, 5, 0), go.Transform.Position);
         rb.IsKinematic = false;
+        rb.Velocity = new Vec3(2, 0, 0); // given in the same frame, before the body is rebuilt
         t.Run(20);
         Assert.True(go.Transform.Position.Y < 4.5f);
+        Assert.Equal(2f, rb.Velocity.X, 4);
+        Assert.InRange(go.Transform.Position.X, 0.75f, 0.85f);
     }
 }
