@@ -108,11 +108,13 @@ public sealed partial class Canvas : Core.Component, IOverlaySource
         }
     }
 
-    /// <summary>The i-th child of <paramref name="t"/> when it is an active interface element.</summary>
+    /// <summary>The i-th child of <paramref name="t"/> when it is an active interface element that stays.</summary>
     internal static RectTransform? ChildElement(Core.Transform t, int i)
     {
         var go = t.GetChild(i).GameObject;
-        return go.ActiveInHierarchy ? go.GetComponent<RectTransform>() : null;
+        // An object whose destruction is pending has left the interface already (a rebuilt list
+        // shows only its new rows), though searches still find it until the frame ends.
+        return go.ActiveInHierarchy && !go.IsDestroyRequested ? go.GetComponent<RectTransform>() : null;
     }
 
     /// <summary>Appends this canvas's drawing commands: every active graphic in tree order, clipped by
@@ -121,18 +123,29 @@ public sealed partial class Canvas : Core.Component, IOverlaySource
     {
         if (!IsRootCanvas) return;
         if (_laidOutFrame != Time.FrameCount) UpdateLayout();
-        DrawNode(RectTransform, list, false, default);
+        DrawNode(RectTransform, list, false, default, Vec2.Zero, 1f);
     }
 
-    static void DrawNode(RectTransform rt, Draw2DList list, bool clipped, UiRect clip)
+    // Press feedback shrinks a subtree about its element's pivot as drawn: the screen map
+    // x ↦ offset + k·x carries every frame below it (and composes for nested elements).
+    static void DrawNode(RectTransform rt, Draw2DList list, bool clipped, UiRect clip, Vec2 offset, float k)
     {
+        var frame = rt.LaidOut.Mapped(offset, k);
+        float s = rt.FeedbackScale;
+        if (s != 1f)
+        {
+            var c = frame.Pivot;
+            offset = c + (offset - c) * s;
+            k *= s;
+            frame = rt.LaidOut.Mapped(offset, k);
+        }
         var g = rt.ActiveGraphic;
-        if (g != null && (!clipped || rt.LaidOut.Bounds.Overlaps(clip))) g.Draw(list, rt.LaidOut);
+        if (g != null && (!clipped || frame.Bounds.Overlaps(clip))) g.Draw(list, frame);
 
         bool pushed = false;
         if (rt.ActiveMask != null)
         {
-            var r = rt.LaidOut.Bounds;
+            var r = frame.Bounds;
             clip = clipped ? clip.Intersect(r) : r;
             clipped = true;
             pushed = true;
@@ -142,7 +155,7 @@ public sealed partial class Canvas : Core.Component, IOverlaySource
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = ChildElement(t, i);
-            if (child != null) DrawNode(child, list, clipped, clip);
+            if (child != null) DrawNode(child, list, clipped, clip, offset, k);
         }
         if (pushed) list.PopClip();
     }

@@ -46,8 +46,7 @@ public sealed partial class RectTransform
         var size = aMax - aMin + _sizeDelta;
         var pivotPos = aMin + (aMax - aMin) * _pivot + _anchoredPosition;
         var ls = Transform.LocalScale;
-        var scale = new Vec2(ls.X, ls.Y) * FeedbackScale;
-        return parent.Child(pivotPos, LocalAngle(Transform.LocalRotation), scale, -_pivot * size, (Vec2.One - _pivot) * size);
+        return parent.Child(pivotPos, LocalAngle(Transform.LocalRotation), new Vec2(ls.X, ls.Y), -_pivot * size, (Vec2.One - _pivot) * size);
     }
 
     /// <summary>The rotation's turn about z in degrees: the angle of the turned x axis in the xy plane.</summary>

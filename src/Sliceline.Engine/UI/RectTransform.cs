@@ -48,7 +48,9 @@ public sealed partial class RectTransform : Component
         }
     }
 
-    /// <summary>Extra scale applied about the pivot for visual feedback (a pressed button shrinks).</summary>
+    /// <summary>Extra scale about the pivot for visual feedback (a pressed button shrinks). It changes
+    /// only the drawing of this element and its subtree, never its place or its hits, so a press near
+    /// the edge still ends on the button.</summary>
     internal float FeedbackScale { get; set; } = 1f;
 
     /// <summary>Sets every placement value at once.</summary>

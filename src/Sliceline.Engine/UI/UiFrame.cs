@@ -80,6 +80,10 @@ public readonly struct UiFrame
         }
     }
 
+    /// <summary>This frame moved by the screen map x ↦ offset + k·x (a uniform scale about some point).</summary>
+    public UiFrame Mapped(Vec2 offset, float k) => k == 1f && offset == Vec2.Zero ? this
+        : new UiFrame(offset + Pivot * k, Rotation, Scale * k, Min, Max);
+
     /// <summary>The frame of a child whose pivot sits at <paramref name="pivotInParent"/> (this frame's
     /// local units), turned by <paramref name="rotation"/> degrees and scaled by <paramref name="scale"/>.</summary>
     public UiFrame Child(Vec2 pivotInParent, float rotation, Vec2 scale, Vec2 min, Vec2 max) =>

@@ -140,14 +140,22 @@ public class ButtonTests
         f.Host.PressPointer(f.PointA); f.Host.Run(10);
         Assert.Equal(SelectionState.Pressed, f.A.State);
         Assert.Equal(f.A.PressedColor, image.Tint);
-        var pressed = f.A.RectTransform.GetWorldRect();
-        Assert.Equal(200 * 2 * f.A.PressedScale, pressed.Width, 2);
-        Assert.Equal(f.PointA, pressed.Center); // shrinks about its centre
+        var list = new Sliceline.Engine.Rendering.Draw2DList();
+        f.Host.App.Scene.FindObjectOfType<Canvas>()!.CollectOverlay(list);
+        var drawn = new UiRect(list[0].Min, list[0].Max);   // the button's background, shrunk about its centre
+        Assert.Equal(200 * 2 * f.A.PressedScale, drawn.Width, 2);
+        AssertClose(f.PointA, drawn.Center);
+        Assert.Equal(400f, f.A.RectTransform.GetWorldRect().Width, 3); // its place and hits stay
 
         f.Host.ReleasePointer(new Vec2(5, 5)); f.Host.Run(10);
         Assert.Equal(SelectionState.Normal, f.A.State);
         Assert.Equal(Rgba.White, image.Tint);
-        Assert.Equal(400f, f.A.RectTransform.GetWorldRect().Width, 3);
+
+        // A press near the edge ends on the button although it is drawn smaller meanwhile.
+        var edge = f.PointA + new Vec2(195, 0);
+        f.Host.PressPointer(edge); f.Host.Run(5);
+        f.Host.ReleasePointer(edge); f.Host.Step();
+        Assert.Equal(1, f.ClicksA);
     }
 
     [Fact]

@@ -37,6 +37,28 @@ public class LayoutGroupTests
     }
 
     [Fact]
+    public void Rows_whose_destruction_is_pending_give_their_places_to_new_rows_at_once()
+    {
+        RectTransform list = null!;
+        var host = Create(1000, 1000, s =>
+        {
+            var canvas = UiBuilder.PixelCanvas(s, "Canvas");
+            list = UiBuilder.Rect(canvas, "List");
+            list.GameObject.AddComponent<VerticalLayoutGroup>();
+            for (int i = 0; i < 3; i++) UiBuilder.Panel(list, "Old" + i, Rgba.White).Place(new Vec2(0.5f), Vec2.Zero, new Vec2(0, 100));
+        });
+        host.Step();
+        var scene = host.App.Scene;
+        for (int i = list.Transform.ChildCount - 1; i >= 0; i--) scene.Destroy(list.Transform.GetChild(i).GameObject);
+        var fresh = UiBuilder.Panel(list, "New0", Rgba.Red).Place(new Vec2(0.5f), Vec2.Zero, new Vec2(0, 100));
+        UiSystem.Of(scene).UpdateLayout();
+        AssertRect(fresh.RectTransform.LastFrame.ScreenRect, 0, 900, 1000, 1000);
+        var draw = new Draw2DList();
+        scene.FindObjectOfType<Canvas>()!.CollectOverlay(draw);
+        Assert.Equal(Rgba.Red, Assert.Single(Enumerable.Range(0, draw.Count).Select(i => draw[i])).Color);
+    }
+
+    [Fact]
     public void A_horizontal_group_keeps_widths_and_centres_the_row_when_asked()
     {
         var items = new List<Image>();
