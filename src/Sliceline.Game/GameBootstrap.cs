@@ -5,6 +5,7 @@ using Sliceline.Engine.Storage;
 using Sliceline.Game.Content.Scenes;
 using Sliceline.Game.Content.Store;
 using Sliceline.Game.Feedback;
+using Sliceline.Game.Promo;
 
 namespace Sliceline.Game;
 
@@ -34,6 +35,7 @@ public static class GameBootstrap
             FillPolicy = options.AdFillPolicy,
         });
         Vibration.vibrator = services.Vibrator;
+        app.Services.Set(new PromoSettings { FeedUrl = options.PromoFeed ?? PromoSettings.DefaultFeedUrl });
 
         GameScenes.Register(app);
         return app;

@@ -1,6 +1,8 @@
 using Sliceline.Engine.Diagnostics;
 using Sliceline.Engine.Hosting;
+using Sliceline.Engine.Audio;
 using Sliceline.Engine.Raylib;
+using Sliceline.Engine.Raylib.Audio;
 using Sliceline.Game;
 
 namespace Sliceline;
@@ -22,7 +24,9 @@ static class WindowRunner
             return false;
         }
         using (host)
+        using (var audio = new RaylibAudioDevice())
         {
+            app.Services.Set<IAudioDevice>(audio);
             if (app.Services.Find<Sliceline.Engine.Services.Overlays.ServiceOverlays>() is { } overlays)
                 host.Renderer.ExtraOverlays.Add(overlays);
             GameBootstrap.Start(app, options.Scene);

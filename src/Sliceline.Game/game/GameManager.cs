@@ -24,6 +24,8 @@ public sealed class GameManager : Component
     public GameObject? VibrateToggle;
     /// <summary>Where the erase warning is shown (optional; without it the warning goes to the log).</summary>
     public Text? EraseWarningLabel;
+    /// <summary>The panel holding the warning (shown and hidden with it; optional).</summary>
+    public GameObject? EraseWarningPanel;
 
     float _eraseArmedFor;
 
@@ -33,8 +35,10 @@ public sealed class GameManager : Component
         GameData.Load();
         ShowSetting(VibrateToggle, Data.UseVibrate);
         ShowSetting(SoundToggle, Data.UseSound);
-        if (EraseWarningLabel != null) EraseWarningLabel.GameObject.SetActive(false);
+        WarningObject?.SetActive(false);
     }
+
+    GameObject? WarningObject => EraseWarningPanel ?? EraseWarningLabel?.GameObject;
 
     protected override void Update()
     {
@@ -57,7 +61,7 @@ public sealed class GameManager : Component
         if (EraseWarningLabel != null)
         {
             EraseWarningLabel.Value = EraseWarning;
-            EraseWarningLabel.GameObject.SetActive(true);
+            WarningObject?.SetActive(true);
         }
         else Log.Info(EraseWarning);
     }
@@ -65,7 +69,7 @@ public sealed class GameManager : Component
     void Disarm()
     {
         _eraseArmedFor = 0f;
-        EraseWarningLabel?.GameObject.SetActive(false);
+        WarningObject?.SetActive(false);
     }
 
     /// <summary>True while the erase warning waits for its second press.</summary>
