@@ -73,7 +73,7 @@ public sealed partial class Canvas : Core.Component, IOverlaySource
     internal UiFrame RootFrame() => RectTransform.ScreenFrame(App.Screen.Width, App.Screen.Height, ScaleFactor);
 
     protected internal override void Awake() => _ = RectTransform;
-    protected internal override void OnEnable() => Scene.GetSystem<UiSystem>().Add(this);
+    protected internal override void OnEnable() => UiSystem.Of(Scene).Add(this);
     protected internal override void OnDisable() => Scene.FindSystem<UiSystem>()?.Remove(this);
 
     /// <summary>Positions every element of this canvas from the current values: size fitters and layout

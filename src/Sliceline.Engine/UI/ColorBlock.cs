@@ -14,6 +14,3 @@ public struct ColorBlock
     public static ColorBlock Default => new(
         Rgba.White, new Rgba(0.92f, 0.92f, 0.92f), new Rgba(0.76f, 0.76f, 0.76f), new Rgba(0.78f, 0.78f, 0.78f, 0.5f));
 }
-
-/// <summary>What a <see cref="Selectable"/> looks like at the moment.</summary>
-public enum SelectionState { Normal, Highlighted, Pressed, Disabled }

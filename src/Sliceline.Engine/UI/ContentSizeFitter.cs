@@ -1,8 +1,5 @@
 namespace Sliceline.Engine.UI;
 
-/// <summary>Whether a <see cref="ContentSizeFitter"/> sets a side.</summary>
-public enum FitMode { Unconstrained, PreferredSize }
-
 /// <summary>
 /// Sizes its rectangle to its content: the preferred size of the layout group on the same object (a
 /// scroll list's content grows with its rows), else of the text on it. Applied in each layout pass

@@ -1,14 +1,5 @@
 namespace Sliceline.Engine.UI;
 
-/// <summary>How a <see cref="GridLayoutGroup"/> chooses its number of columns.</summary>
-public enum GridConstraint
-{
-    /// <summary>As many columns as fit the group's width.</summary>
-    Flexible,
-    FixedColumnCount,
-    FixedRowCount,
-}
-
 /// <summary>Children in cells of <see cref="CellSize"/>, filling each row left to right, rows from the
 /// top; the block of cells follows the child alignment.</summary>
 public sealed class GridLayoutGroup : LayoutGroup

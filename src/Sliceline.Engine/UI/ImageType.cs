@@ -8,9 +8,3 @@ public enum ImageType
     /// <summary>A part of it given by <see cref="Image.FillAmount"/> and <see cref="Image.FillMethod"/>.</summary>
     Filled,
 }
-
-/// <summary>
-/// The shape of a partial fill. <see cref="Image.FillOrigin"/> picks where the fill starts:
-/// horizontal 0 left, 1 right; vertical 0 bottom, 1 top; radial 0 bottom, 1 right, 2 top, 3 left.
-/// </summary>
-public enum FillMethod { Horizontal, Vertical, Radial360 }

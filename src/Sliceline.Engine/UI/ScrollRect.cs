@@ -28,7 +28,7 @@ public sealed class ScrollRect : Core.Component
     RectTransform View => Viewport ?? RectTransform;
 
     protected internal override void Awake() => _ = RectTransform;
-    protected internal override void OnEnable() => Scene.GetSystem<UiSystem>().Add(this);
+    protected internal override void OnEnable() => UiSystem.Of(Scene).Add(this);
     protected internal override void OnDisable() { Scene.FindSystem<UiSystem>()?.Remove(this); Velocity = Vec2.Zero; }
 
     /// <summary>Position along the vertical axis: 1 shows the top of the content, 0 its bottom.</summary>

@@ -48,7 +48,7 @@ public abstract class Selectable : Core.Component
 
     protected internal override void OnEnable()
     {
-        Scene.GetSystem<UiSystem>().Add(this);
+        UiSystem.Of(Scene).Add(this);
         ApplyVisual(0f, true);
     }
 

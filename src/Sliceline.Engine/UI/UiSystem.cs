@@ -19,7 +19,12 @@ public sealed partial class UiSystem : ISceneSystem
     Scene? _scene;
 
     /// <summary>The system of a scene, created on first use.</summary>
-    public static UiSystem Of(Scene scene) => scene.GetSystem<UiSystem>();
+    public static UiSystem Of(Scene scene)
+    {
+        var ui = scene.GetSystem<UiSystem>();
+        ui._scene ??= scene;
+        return ui;
+    }
 
     internal void Add(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Remove(Canvas c) => _canvases.Remove(c);
