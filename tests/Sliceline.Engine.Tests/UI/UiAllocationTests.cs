@@ -53,6 +53,8 @@ public class UiAllocationTests
         var canvasCount = host.App.Scene.FindObjectsOfType<RectTransform>().Count;
         Assert.True(canvasCount >= 50, $"only {canvasCount} elements");
 
+        var content = host.App.Scene.FindByName("Content")!.GetComponent<RectTransform>()!;
+        float scrolledMost = 0f;
         var draw = new Draw2DList();
         var canvases = new List<Canvas>();
         host.App.Drawing += app =>
@@ -61,18 +63,19 @@ public class UiAllocationTests
             canvases.Clear();
             app.Scene.GetActiveComponents(canvases);
             foreach (var c in canvases) c.CollectOverlay(draw);
+            scrolledMost = MathF.Max(scrolledMost, content.AnchoredPosition.Y);
         };
         host.Step();
-        Vec2 pPlay = Centre(play), pShop = Centre(shop);
+        Vec2 pPlay = Centre(play), pShop = Centre(shop), pList = Centre(host.App.Scene.FindByName("List")!.GetComponent<RectTransform>()!);
         // Every 40 frames: hover the play button, press and release on it, hover the shop button,
-        // scroll the wheel, wander off.
+        // drag the list up and let it glide, roll the wheel over it, wander off.
         host.Script = h =>
         {
             var input = h.App.Input;
             long f = h.Frames % 40;
-            input.SetPointerPosition(f < 10 ? pPlay : f < 20 ? pShop : new Vec2(10 + f, 10));
-            input.SetButton(0, f is >= 3 and < 6);
-            if (f == 30) input.AddScroll(new Vec2(0, -1));
+            input.SetPointerPosition(f < 10 ? pPlay : f < 20 ? pShop : f < 32 ? pList + new Vec2(0, 6 * (f - 20)) : new Vec2(10 + f, 10));
+            input.SetButton(0, f is >= 3 and < 6 or >= 20 and < 30);
+            if (f == 31) input.AddScroll(new Vec2(0, 2));
         };
         host.Run(200);
         int clicksBefore = clicks;
@@ -84,5 +87,6 @@ public class UiAllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal(5, clicks - clicksBefore);
         Assert.True(draw.Count > 40, $"only {draw.Count} commands drawn");
+        Assert.True(scrolledMost > 20f, "the list was never dragged");
     }
 }
