@@ -1,8 +1,4 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
-using Sliceline.Engine.Diagnostics;
 using Sliceline.Engine.Rendering;
 
 namespace Sliceline.Engine.Physics;
@@ -15,9 +11,6 @@ namespace Sliceline.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    /// <summary>Sampling detail of the hull: support points in ~160 directions.</summary>
-    const int HullDetail = 3;
-
     Mesh? _mesh;
     Mesh? _builtMesh;
     int _builtVersion;
@@ -58,46 +51,15 @@ public sealed class MeshCollider : Collider
         _builtMesh = _mesh;
         _builtVersion = _mesh?.Version ?? 0;
         _geometry = null;
-        var vertices = _mesh?.Vertices;
-        if (vertices == null || vertices.Length == 0) return;
-
-        var min = new Vec3(float.PositiveInfinity);
-        var max = new Vec3(float.NegativeInfinity);
-        foreach (var v in vertices) { min = Vec3.Min(min, v); max = Vec3.Max(max, v); }
-        var size = max - min;
-        if (!float.IsFinite(size.X + size.Y + size.Z)) { Log.Warn("Mesh '{0}' has non-finite points; its collider is left empty.", _mesh!.Name); return; }
-
-        float flat = MathF.Max(1e-5f, 1e-4f * MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
-        if (vertices.Length >= 4 && size.X > flat && size.Y > flat && size.Z > flat)
+        if (_mesh == null) return;
+        // Many objects share one mesh (every fruit of a kind): the hull is sampled once per scene.
+        var cache = Scene.Physics.Hulls;
+        if (!cache.TryGetValue(_mesh, out var hull) || hull.Version != _mesh.Version)
         {
-            try
-            {
-                var hull = ShapeHelper.SampleHull(AsJitter(vertices), HullDetail);
-                var cloud = new PointCloudShape(CollectionsMarshal.AsSpan(hull));
-                cloud.CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass);
-                if (mass > 0f && float.IsFinite(mass))
-                {
-                    _geometry = cloud;
-                    _props = MassProps.FromJitter(inertia, com, mass);
-                    return;
-                }
-            }
-            catch (InvalidOperationException) { }
-            catch (ArgumentException) { }
+            hull = MeshHull.Of(_mesh);
+            cache.AddOrUpdate(_mesh, hull);
         }
-
-        // A flat or degenerate mesh: a thin box around its points keeps it solid.
-        var boxSize = Vec3.Max(size, new Vec3(flat));
-        var center = (min + max) * 0.5f;
-        _geometry = new TransformedShape(new BoxShape(boxSize), center);
-        _props = MassProps.UnitBox.Transformed(boxSize, center);
-    }
-
-    static ReadOnlySpan<JVector> AsJitter(Vec3[] points)
-    {
-        if (Unsafe.SizeOf<JVector>() == Unsafe.SizeOf<Vec3>()) return MemoryMarshal.Cast<Vec3, JVector>(points);
-        var copy = new JVector[points.Length];
-        for (int i = 0; i < points.Length; i++) copy[i] = points[i];
-        return copy;
+        _geometry = hull.NewGeometry();
+        _props = hull.Props;
     }
 }

@@ -1,6 +1,8 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Diagnostics;
+using Sliceline.Engine.Rendering;
 
 namespace Sliceline.Engine.Physics;
 
@@ -13,6 +15,9 @@ public sealed partial class PhysicsWorld
     readonly List<MeshCollider> _meshColliders = new();
     readonly Dictionary<ulong, Collider> _byShapeId = new();
     int _nextId;
+
+    /// <summary>Convex hulls of the meshes used by mesh shapes in this scene, dropped with their meshes.</summary>
+    internal ConditionalWeakTable<Mesh, MeshHull> Hulls { get; } = new();
 
     // Registration only records the change; the Jitter side is rebuilt by Flush, at the start of the
     // next step or query, so components can come and go in any order and inside contact calls.

@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld
         _world?.Dispose();
         _world = null;
         _byObject.Clear(); _bodies.Clear(); _dirty.Clear(); _meshColliders.Clear(); _byShapeId.Clear();
-        _solid.Clear(); _triggers.Clear(); _events.Clear();
+        _solid.Clear(); _triggers.Clear(); _events.Clear(); Hulls.Clear();
     }
 
     World EnsureWorld()
@@ -80,6 +80,8 @@ public sealed partial class PhysicsWorld
             // Bodies never sleep: a resting body keeps its trigger overlaps and contacts reported every
             // step, and a level holds few moving bodies, so the cost is small.
             AllowDeactivation = false,
+            // Jitter is tuned for steps of at most 1/60 s; two substeps keep a 0.02 s step within that.
+            SubstepCount = 2,
             BroadPhaseFilter = _filter,
             Gravity = Gravity,
         };

@@ -93,6 +93,27 @@ public class ShapeFitTests
     }
 
     [Fact]
+    public void Objects_sharing_a_mesh_each_collide_at_their_own_scale_and_all_follow_an_edit()
+    {
+        var t = new PhysicsTestScene();
+        var mesh = PhysicsTestScene.BoxMesh(new Vec3(-0.5f), new Vec3(0.5f));
+        for (int i = 0; i < 3; i++)
+        {
+            var go = t.Scene.CreateObject("fruit" + i);
+            go.Transform.Position = new Vec3(i * 10, 0, 10);
+            go.Transform.LocalScale = new Vec3(i + 1);
+            go.AddComponent<MeshCollider>().Mesh = mesh;
+        }
+        float Distance(int i) => t.Physics.Raycast(new Vec3(i * 10, 0, 0), Vector3.UnitZ, 20f, out var hit) ? hit.Distance : float.NaN;
+        for (int i = 0; i < 3; i++) Assert.Equal(9.5f - 0.5f * i, Distance(i), 3);
+
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] *= 0.5f;
+        mesh.MarkChanged();
+        for (int i = 0; i < 3; i++) Assert.Equal(9.75f - 0.25f * i, Distance(i), 3);
+    }
+
+    [Fact]
     public void Flat_empty_and_concave_meshes_give_usable_shapes()
     {
         var t = new PhysicsTestScene();
