@@ -63,6 +63,9 @@ internal struct MassProps
         Xx += o.Xx; Yy += o.Yy; Zz += o.Zz; Xy += o.Xy; Xz += o.Xz; Yz += o.Yz;
     }
 
+    public readonly bool SameAs(in MassProps o) =>
+        Mass == o.Mass && First == o.First && Xx == o.Xx && Yy == o.Yy && Zz == o.Zz && Xy == o.Xy && Xz == o.Xz && Yz == o.Yz;
+
     /// <summary>Centre of mass (the origin when there is no mass).</summary>
     public readonly Vec3 Center => Mass > 1e-20f ? First / Mass : Vec3.Zero;
 

@@ -135,9 +135,10 @@ public sealed partial class PhysicsWorld
         bool reshaped = false;
         foreach (var c in b.Colliders)
         {
-            var (linear, offset) = (c.Linear, c.Offset);
+            var (linear, offset, props) = (c.Linear, c.Offset, c.Props);
             if (!c.Fit(scale)) c.Shape = null;
-            reshaped |= linear != c.Linear || offset != c.Offset;
+            // A capsule changes its own radius and length: its mass moments change with them.
+            reshaped |= linear != c.Linear || offset != c.Offset || !props.SameAs(c.Props);
         }
 
         if (b.Jitter == null)

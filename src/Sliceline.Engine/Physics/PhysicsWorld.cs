@@ -1,6 +1,5 @@
 using Jitter2;
 using Sliceline.Engine.Core;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Sliceline.Engine.Physics;
 
@@ -91,6 +90,4 @@ public sealed partial class PhysicsWorld
     static bool IsFinite(Vec3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     static bool IsFinite(Quat q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
-
-    internal static PhysicsBody? BodyOf(JBody body) => body.Tag as PhysicsBody;
 }

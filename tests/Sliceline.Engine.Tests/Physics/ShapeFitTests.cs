@@ -165,5 +165,11 @@ public class ShapeFitTests
         Assert.Equal(10f - 2.5f, hit.Distance, 3);
         Assert.True(t.Physics.Raycast(new Vec3(-5, 1, 0), Vector3.UnitX, 20f, out hit));
         Assert.Equal(4.75f, hit.Distance, 3);
+
+        go.Transform.LocalScale = new Vec3(2, 1, 1); // the radius follows x, the height y
+        Assert.True(t.Physics.Raycast(new Vec3(-5, 1, 0), Vector3.UnitX, 20f, out hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.True(t.Physics.Raycast(new Vec3(0, 10, 0), -Vector3.UnitY, 20f, out hit));
+        Assert.Equal(7.5f, hit.Distance, 3);
     }
 }
