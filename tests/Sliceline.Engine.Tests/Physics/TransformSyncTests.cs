@@ -91,4 +91,51 @@ public class TransformSyncTests
         Assert.Equal(2f, rb.Velocity.X, 4);
         Assert.InRange(go.Transform.Position.X, 0.75f, 0.85f);
     }
+
+    [Fact]
+    public void Reloading_the_scene_releases_its_world_and_the_new_scene_simulates_afresh()
+    {
+        int builds = 0;
+        var t = new PhysicsTestScene(scene =>
+        {
+            builds++;
+            var floor = scene.CreateObject("floor");
+            floor.Transform.Position = new Vec3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vec3(10, 1, 10);
+            var box = scene.CreateObject("box");
+            box.Transform.Position = new Vec3(0, 2, 0);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<Rigidbody>();
+        });
+        t.Run(60);
+        var old = t.Scene;
+        var oldBody = old.FindByName("box")!.GetComponent<Rigidbody>()!;
+        var fresh = t.App.Scenes.LoadNow(0);
+        t.Run(60);
+        Assert.Equal(2, builds);
+        Assert.True(old.IsUnloaded);
+        Assert.Equal(0, old.Physics.BodyCount);
+        Assert.False(old.Physics.Raycast(new Vec3(0, 5, 0), -Vector3.UnitY, 10f));
+        oldBody.AddForce(Vec3.UnitX); // harmless on an unloaded scene
+        oldBody.Velocity = Vec3.UnitX;
+        Assert.InRange(fresh.FindByName("box")!.Transform.Position.Y, 0.47f, 0.51f);
+        Assert.Equal(0, t.App.ErrorCount);
+    }
+
+    [Fact]
+    public void A_non_finite_placement_or_scale_from_game_code_is_ignored_and_the_world_goes_on()
+    {
+        var t = new PhysicsTestScene();
+        t.Floor();
+        var box = t.DynamicBox("box", new Vec3(0, 2, 0));
+        var other = t.DynamicBox("other", new Vec3(3, 2, 0));
+        t.Run(5);
+        box.Transform.Position = new Vec3(float.NaN, 0, 0);
+        other.Transform.LocalScale = new Vec3(float.PositiveInfinity);
+        t.Run(60);
+        Assert.True(float.IsFinite(box.Transform.Position.X), "the simulation writes a finite placement back");
+        Assert.InRange(box.Transform.Position.Y, 0.47f, 0.51f);
+        Assert.InRange(other.Transform.Position.Y, 0.47f, 0.51f);
+        Assert.Equal(0, t.App.ErrorCount);
+    }
 }
