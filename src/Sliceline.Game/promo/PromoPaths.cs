@@ -3,12 +3,22 @@ namespace Sliceline.Game.Promo;
 /// <summary>
 /// Turns a feed entry's <c>file_path</c> into a file under the data folder. The feed comes from outside,
 /// so only a relative path that stays inside the folder is taken: absolute paths, paths that climb out
-/// with "..", and paths that name a folder are refused.
+/// with "..", paths that name a folder, and the game's own files at the top of the folder (the saved
+/// game, its backup, the log, analytics) are refused, so a download can never replace them.
 /// </summary>
 public static class PromoPaths
 {
     static readonly StringComparison PathComparison =
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+
+    static readonly string[] GameFilePrefixes = ["prefs.json", "sliceline.log", "analytics.jsonl"];
+
+    static bool IsGameFile(string name)
+    {
+        foreach (var prefix in GameFilePrefixes)
+            if (name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
 
     /// <summary>The full path of <paramref name="relativePath"/> under <paramref name="dataDir"/>, or false
     /// with the reason in <paramref name="refusal"/>.</summary>
@@ -45,6 +55,12 @@ public static class PromoPaths
         if (Path.EndsInDirectorySeparator(full) || Path.EndsInDirectorySeparator(relativePath))
         {
             refusal = "the path names a folder, not a file";
+            return false;
+        }
+        if (Path.GetDirectoryName(full) is string dir && string.Equals(Path.TrimEndingDirectorySeparator(dir) + Path.DirectorySeparatorChar, root, PathComparison)
+            && IsGameFile(Path.GetFileName(full)))
+        {
+            refusal = "the path names one of the game's own files";
             return false;
         }
         fullPath = full;

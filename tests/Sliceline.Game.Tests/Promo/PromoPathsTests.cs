@@ -12,6 +12,7 @@ public class PromoPathsTests
     [InlineData("promo/../clip.mp4", "clip.mp4")] // climbs, but stays inside
     [InlineData("./promo/clip.mp4", "promo/clip.mp4")]
     [InlineData("~/clip.mp4", "~/clip.mp4")] // no home expansion: a folder named "~"
+    [InlineData("promo/prefs.json", "promo/prefs.json")] // only the top-level files are the game's
     public void A_relative_path_inside_the_folder_is_used(string given, string expected)
     {
         Assert.True(PromoPaths.TryResolve(DataDir, given, out string full, out string refusal), refusal);
@@ -32,6 +33,10 @@ public class PromoPathsTests
     [InlineData("   ", "empty")]
     [InlineData(null, "empty")]
     [InlineData("clip\0.mp4", "characters")]
+    [InlineData("prefs.json", "own files")]        // a download must never replace the saved game
+    [InlineData("promo/../prefs.json.bak", "own files")]
+    [InlineData("sliceline.log", "own files")]
+    [InlineData("analytics.jsonl", "own files")]
     public void A_path_that_is_absolute_or_leaves_the_folder_is_refused(string? given, string reason)
     {
         Assert.False(PromoPaths.TryResolve(DataDir, given, out string full, out string refusal));
