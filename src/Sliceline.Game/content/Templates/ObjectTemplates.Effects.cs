@@ -1,0 +1,106 @@
+using Sliceline.Engine;
+using Sliceline.Engine.Core;
+using Sliceline.Engine.Particles;
+using Sliceline.Engine.Rendering;
+
+namespace Sliceline.Game.Content.Templates;
+
+public sealed partial class ObjectTemplates
+{
+    /// <summary>The juice burst of a cut fruit: a one-shot particle system whose start colour the cut sets.</summary>
+    public Template JuiceSplash { get; private set; } = null!;
+    /// <summary>Flat juice stains (sprites in the x–y plane; the cut lays them on the floor and tints them).</summary>
+    public List<Template> JuiceStains { get; } = new();
+    /// <summary>The blast of a proximity mine: fire and smoke.</summary>
+    public Template Explosion { get; private set; } = null!;
+    /// <summary>Empty containers the cut parks halves and effects under, found by their tags.</summary>
+    public Template FruitsParent { get; private set; } = null!;
+    public Template ParticlesParent { get; private set; } = null!;
+
+    void BuildEffects()
+    {
+        JuiceSplash = Register("JuiceSplash", go =>
+        {
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.Looping = false;
+            ps.Duration = 0.4f;
+            ps.EmissionRate = 0f;
+            ps.AddBurst(0f, 20, 26);
+            ps.MaxParticles = 26;
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 0.2f;
+            ps.StartSpeed = new FloatRange(1.8f, 4.2f);
+            ps.StartSize = new FloatRange(0.08f, 0.18f);
+            ps.StartLifetime = new FloatRange(0.45f, 0.8f);
+            ps.GravityModifier = 1.1f;
+            ps.ColorOverLifetime = true;
+            ps.EndSizeFactor = 0.4f;
+        });
+
+        for (int kind = 0; kind < 3; kind++)
+        {
+            int seed = 40 + kind;
+            int blobs = 5 + kind * 2;
+            var splat = Paint.Texture("Stain " + (kind + 1), 64, (u, v) =>
+            {
+                var p = new Vec2(u - 0.5f, v - 0.5f);
+                float best = 0f;
+                for (int b = 0; b < blobs; b++)
+                {
+                    float a = MathF.Tau * Paint.Hash(b, 1, seed);
+                    float dist = b == 0 ? 0f : 0.12f + 0.22f * Paint.Hash(b, 2, seed);
+                    float r = b == 0 ? 0.2f : 0.05f + 0.07f * Paint.Hash(b, 3, seed);
+                    var c = new Vec2(MathF.Cos(a), MathF.Sin(a)) * dist;
+                    best = MathF.Max(best, 1f - (p - c).Length() / r);
+                }
+                float edge = Paint.Noise(u, v, 10, seed) * 0.25f;
+                float alpha = Paint.Smooth(0f, 0.12f, best - edge * 0.4f);
+                return new Rgba(1f, 1f, 1f, alpha);
+            });
+            JuiceStains.Add(Register("JuiceStain" + (kind + 1), go =>
+            {
+                var sprite = go.AddComponent<SpriteRenderer>();
+                sprite.Texture = splat;
+                sprite.Size = new Vec2(1.1f, 1.1f);
+            }));
+        }
+
+        Explosion = Register("Explosion", go =>
+        {
+            var fire = go.AddComponent<ParticleSystem>();
+            fire.Looping = false;
+            fire.Duration = 0.3f;
+            fire.EmissionRate = 0f;
+            fire.AddBurst(0f, 60);
+            fire.MaxParticles = 60;
+            fire.Shape = ParticleShape.Sphere;
+            fire.ShapeRadius = 0.4f;
+            fire.StartSpeed = new FloatRange(3f, 8f);
+            fire.StartSize = new FloatRange(0.4f, 0.9f);
+            fire.StartLifetime = new FloatRange(0.35f, 0.7f);
+            fire.StartColor = Palette.C(255, 150, 40);
+            fire.ColorOverLifetime = true;
+            fire.EndColor = new Rgba(1f, 0.3f, 0.1f, 0f);
+            fire.EndSizeFactor = 1.8f;
+
+            var smoke = Empty(go, "Smoke", Vec3.Zero).AddComponent<ParticleSystem>();
+            smoke.Looping = false;
+            smoke.Duration = 0.5f;
+            smoke.EmissionRate = 0f;
+            smoke.AddBurst(0.05f, 24);
+            smoke.MaxParticles = 24;
+            smoke.Shape = ParticleShape.Sphere;
+            smoke.ShapeRadius = 0.5f;
+            smoke.StartSpeed = new FloatRange(1f, 3f);
+            smoke.StartSize = new FloatRange(0.8f, 1.4f);
+            smoke.StartLifetime = new FloatRange(0.9f, 1.5f);
+            smoke.StartColor = Palette.C(90, 90, 96, 200);
+            smoke.GravityModifier = -0.15f;
+            smoke.ColorOverLifetime = true;
+            smoke.EndSizeFactor = 2f;
+        });
+
+        FruitsParent = Register("FruitsParent", go => go.Tag = "FruitsParent");
+        ParticlesParent = Register("ParticlesParent", go => go.Tag = "ParticlesParent");
+    }
+}
