@@ -9,28 +9,44 @@ public static partial class MeshCut
     // full passes over the edges with a linear search of the used list; the flags and the point hash
     // only find the next attaching edge without walking all of them (see FindAttaching).
     static bool[] _edgeUsed = [];
+    static int _edgeCount;
+    // Skip links over used edges: following them from e reaches the first unused edge at or after e
+    // (or the edge count), with path halving, so that skipping runs of used edges stays cheap.
+    static int[] _nextUnused = [];
     static readonly List<int> _outlineFront = new();
     static readonly List<int> _outlineBack = new();
     static int[] _fillNext = [];
+
+    // The closed outlines of the current cut, one after another, and where each ends; they are filled
+    // once the halves' storage is sized (FillCaps).
+    static readonly List<int> _outlines = new();
+    static readonly List<int> _outlineEnds = new();
+    static int _capTriangleCount;
 
     /// <summary>Called with each closed outline (indices into the cut-edge points) just before it is
     /// filled. For tests; null in the game.</summary>
     internal static Action<List<int>>? OutlineClosed;
 
     /// <summary>
-    /// Joins the cut edges into closed outlines and fills each one with a cap on both halves. An outline
-    /// starts at the first unused edge and grows at either end by every edge that shares an end point
-    /// with it, in passes over all edges in index order, until a pass attaches nothing.
+    /// Joins the cut edges into closed outlines, each to be filled with a cap on both halves (by
+    /// <see cref="FillCaps"/>, in the same order). An outline starts at the first unused edge and grows at
+    /// either end by every edge that shares an end point with it, in passes over all edges in index
+    /// order, until a pass attaches nothing.
     /// </summary>
     static void Cap_the_Cut()
     {
         _capUsedIndicesCache.Clear();
         _capPolygonIndicesCache.Clear();
+        _outlines.Clear();
+        _outlineEnds.Clear();
+        _capTriangleCount = 0;
 
         var points = CollectionsMarshal.AsSpan(_newVerticesCache);
-        int edgeCount = points.Length / 2;
+        int edgeCount = _edgeCount = points.Length / 2;
         if (_edgeUsed.Length < edgeCount) _edgeUsed = new bool[Math.Max(edgeCount, _edgeUsed.Length * 2)];
         Array.Clear(_edgeUsed, 0, edgeCount);
+        if (_nextUnused.Length < edgeCount + 1) _nextUnused = new int[Math.Max(edgeCount + 1, _nextUnused.Length * 2)];
+        for (int e = 0; e <= edgeCount; e++) _nextUnused[e] = e;
         PointHash.Build(points);
 
         for (int i = 0; i + 1 < points.Length; i += 2)
@@ -80,12 +96,40 @@ public static partial class MeshCut
             else outline.Add(outline[0]);
 
             OutlineClosed?.Invoke(outline);
-            FillCap_Method1(outline);
+            _outlines.AddRange(outline);
+            _outlineEnds.Add(_outlines.Count);
+            // The fill cuts off one ear per entry beyond two.
+            _capTriangleCount += Math.Max(0, outline.Count - 2);
         }
+    }
+
+    /// <summary>Fills the outlines of <see cref="Cap_the_Cut"/> in their order.</summary>
+    static void FillCaps()
+    {
+        int start = 0;
+        foreach (int end in _outlineEnds)
+        {
+            _capPolygonIndicesCache.Clear();
+            for (int k = start; k < end; k++) _capPolygonIndicesCache.Add(_outlines[k]);
+            FillCap_Method1(_capPolygonIndicesCache);
+            start = end;
+        }
+    }
+
+    static int FirstUnusedFrom(int edge)
+    {
+        var next = _nextUnused;
+        while (next[edge] != edge)
+        {
+            next[edge] = next[next[edge]];
+            edge = next[edge];
+        }
+        return edge;
     }
 
     static void MarkUsed(int k)
     {
+        _nextUnused[k >> 1] = (k >> 1) + 1;
         _edgeUsed[k >> 1] = true;
         _capUsedIndicesCache.Add(k);
         _capUsedIndicesCache.Add(k + 1);
@@ -95,9 +139,17 @@ public static partial class MeshCut
     /// point that is the same point as <paramref name="front"/> or <paramref name="back"/>; −1 if none.</summary>
     static int FindAttaching(ReadOnlySpan<Vec3> points, Vec3 front, Vec3 back, int from)
     {
+        // The first unused edge from here on, when it attaches, is the answer; cut edges often come in
+        // outline order, so this saves most hash look-ups.
+        int first = FirstUnusedFrom(from >> 1);
+        if (first >= _edgeCount) return -1;
+        var e1 = points[2 * first];
+        var e2 = points[2 * first + 1];
+        if (SamePoint(front, e1) || SamePoint(front, e2) || SamePoint(back, e1) || SamePoint(back, e2)) return 2 * first;
+
         int best = int.MaxValue;
-        PointHash.FindFirstEdge(points, front, from >> 1, _edgeUsed, ref best);
-        PointHash.FindFirstEdge(points, back, from >> 1, _edgeUsed, ref best);
+        PointHash.FindFirstEdge(points, front, first + 1, _edgeUsed, ref best);
+        PointHash.FindFirstEdge(points, back, first + 1, _edgeUsed, ref best);
         return best == int.MaxValue ? -1 : best * 2;
     }
 
@@ -130,9 +182,6 @@ public static partial class MeshCut
         for (int j = 0; j < count - 1; j++) next[j] = j + 1;
         next[count - 1] = 0;
 
-        // One ear per removed entry: count − 2 triangles on each side.
-        _leftSide.Reserve(count - 2, _capMatSub);
-        _rightSide.Reserve(count - 2, _capMatSub);
         var inward = -n;
         int head = 0, current = 0, length = count;
         do
@@ -163,8 +212,6 @@ public static partial class MeshCut
             current = wasLast ? next[third] : third;
         }
         while (length > 2);
-        _leftSide.Commit();
-        _rightSide.Commit();
 
         // Leave the list as the removals would: its two remaining entries in order.
         int first = indices[head], last = indices[next[head]];

@@ -49,6 +49,7 @@ public static partial class MeshCut
         _capMatSub = materials.Count - 1;
 
         Cap_the_Cut();
+        WriteHalves();
 
         var (leftMesh, rightMesh) = BuildHalves();
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Sliceline.Engine;
 using Sliceline.Engine.Rendering;
@@ -11,6 +10,13 @@ namespace Sliceline.Game.Slicing;
 /// game thread, one at a time. The per-triangle work allocates nothing.
 /// This file: the working storage and the mesh-level cut; MeshCut.Object.cs wraps it with the scene
 /// object steps, MeshCut.Face.cs splits crossing triangles, MeshCut.Cap.cs builds the caps.
+///
+/// Each half is written once, into storage of its final size that becomes the half mesh's arrays. So the
+/// triangles are sorted in two walks: the first (<see cref="SortTriangles"/>) counts what each side gets
+/// per submesh, splits the crossing triangles (their pieces wait in the builders' staging lists) and
+/// records the cut edges; <see cref="Cap_the_Cut"/> joins the edges into outlines, which fixes the number
+/// of cap triangles; the second walk (<see cref="WriteHalves"/>) writes the triangles in their order and
+/// then fills the caps. The halves come out exactly as from appending every triangle in turn.
 /// </summary>
 public static partial class MeshCut
 {
@@ -30,6 +36,11 @@ public static partial class MeshCut
 
     // Side of each victim vertex for the current blade (1 = left), grown to the largest mesh seen.
     static byte[] _vertexSide = [];
+
+    // Triangles each side gets per submesh of the victim, with room for a cap submesh beyond them.
+    static int[] _leftCounts = [];
+    static int[] _rightCounts = [];
+    static int _submeshCount;
 
     // Zero-filled stand-ins for absent vertex channels, grown as needed and never written.
     static Vec3[] _zeroVec3 = [];
@@ -62,6 +73,7 @@ public static partial class MeshCut
         SortTriangles(victimMesh);
         _capMatSub = capSubmesh;
         Cap_the_Cut();
+        WriteHalves();
         return BuildHalves();
     }
 
@@ -70,31 +82,29 @@ public static partial class MeshCut
     internal static (Mesh Left, Mesh Right) CapEdges(ReadOnlySpan<Vec3> edgePoints, Plane3 blade, int capSubmesh)
     {
         _blade = blade;
-        _leftSide.Clear();
-        _rightSide.Clear();
-        _newVerticesCache.Clear();
+        SortTriangles(new Mesh("no triangles"));
         foreach (var p in edgePoints) _newVerticesCache.Add(p);
         _capMatSub = capSubmesh;
         Cap_the_Cut();
+        WriteHalves();
         return BuildHalves();
     }
 
-    /// <summary>Fills the two builders from the victim mesh, splitting the triangles that cross the blade
-    /// and recording their cut edges.</summary>
+    /// <summary>
+    /// First walk over the victim's triangles: counts the triangles each side gets per submesh, splits
+    /// the crossing triangles with <see cref="Cut_this_Face"/> (whose pieces the builders stage) and
+    /// records the cut edges. A triangle wholly on one side will go to that side unchanged.
+    /// </summary>
     static void SortTriangles(Mesh victimMesh)
     {
         _victim_mesh = victimMesh;
-        _leftSide.Clear();
-        _rightSide.Clear();
+        _leftSide.BeginStaging();
+        _rightSide.BeginStaging();
         _newVerticesCache.Clear();
 
         var positions = victimMesh.Vertices;
         int vertexCount = positions.Length;
-        // Channels shorter than the positions count as absent and read as zero: they are read from
-        // zero-filled scratch arrays instead, so the copying loop needs no test per corner.
-        var normals = victimMesh.Normals.Length >= vertexCount ? victimMesh.Normals : Zeros(ref _zeroVec3, vertexCount);
-        var uvs = victimMesh.Uv.Length >= vertexCount ? victimMesh.Uv : Zeros(ref _zeroVec2, vertexCount);
-        var tangents = victimMesh.Tangents.Length >= vertexCount ? victimMesh.Tangents : Zeros(ref _zeroVec4, vertexCount);
+        ReadChannels(victimMesh, out var normals, out var uvs, out var tangents);
 
         // Each vertex is tested once; a triangle's corners read their flags from here.
         if (_vertexSide.Length < vertexCount) _vertexSide = new byte[Math.Max(vertexCount, _vertexSide.Length * 2)];
@@ -102,120 +112,121 @@ public static partial class MeshCut
         var blade = _blade;
         for (int v = 0; v < vertexCount; v++) side[v] = blade.GetSide(positions[v]) ? (byte)1 : (byte)0;
 
-        for (int s = 0; s < victimMesh.SubMeshCount; s++)
-            SortSubmesh(s, victimMesh.GetTriangles(s), positions, normals, uvs, tangents);
+        _submeshCount = victimMesh.SubMeshCount;
+        if (_leftCounts.Length < _submeshCount + 1)
+        {
+            _leftCounts = new int[Math.Max(_submeshCount + 1, _leftCounts.Length * 2)];
+            _rightCounts = new int[_leftCounts.Length];
+        }
+
+        var tri = _triangleCache;
+        for (int s = 0; s < _submeshCount; s++)
+        {
+            var indices = victimMesh.GetTriangles(s);
+            int left = 0, right = 0;
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                // The flags array can be longer than this mesh: check the indices against the mesh.
+                if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
+                    throw new IndexOutOfRangeException($"Triangle {i / 3} of submesh {s} refers to a vertex beyond the mesh's {vertexCount}.");
+                switch (side[a] + side[b] + side[c])
+                {
+                    case 3: left++; break;
+                    case 0: right++; break;
+                    // One corner on the left: it alone goes left, the quadrilateral's two triangles right.
+                    case 1: left += 1; right += 2; goto default;
+                    case 2: left += 2; right += 1; goto default;
+                    default:
+                        LoadCorner(ref tri, 0, a, positions, normals, uvs, tangents);
+                        LoadCorner(ref tri, 1, b, positions, normals, uvs, tangents);
+                        LoadCorner(ref tri, 2, c, positions, normals, uvs, tangents);
+                        Cut_this_Face(ref _triangleCache, s);
+                        break;
+                }
+            }
+            _leftCounts[s] = left;
+            _rightCounts[s] = right;
+        }
+    }
+
+    /// <summary>The victim's normals, texture coordinates and tangents. Channels shorter than the
+    /// positions count as absent and read as zero: from zero-filled scratch arrays, so that the walks need
+    /// no test per corner.</summary>
+    static void ReadChannels(Mesh mesh, out Vec3[] normals, out Vec2[] uvs, out Vec4[] tangents)
+    {
+        int n = mesh.Vertices.Length;
+        normals = mesh.Normals.Length >= n ? mesh.Normals : Zeros(ref _zeroVec3, n);
+        uvs = mesh.Uv.Length >= n ? mesh.Uv : Zeros(ref _zeroVec2, n);
+        tangents = mesh.Tangents.Length >= n ? mesh.Tangents : Zeros(ref _zeroVec4, n);
     }
 
     /// <summary>
-    /// Steps through one submesh's triangles: a triangle wholly on one side goes to that side's builder
-    /// unchanged, a crossing one to <see cref="Cut_this_Face"/>. Both builders first get room for the most
-    /// this submesh can bring (a crossing triangle adds at most two triangles to either side), and whole
-    /// triangles are copied straight from the victim's arrays into it.
+    /// Second walk: gives each builder exact storage for its triangles and caps, then writes the
+    /// triangles in the order of the first walk — whole ones copied straight from the victim's arrays, the
+    /// pieces of split ones from the staging lists — and fills the outlines.
     /// </summary>
-    static void SortSubmesh(int submesh, int[] indices, Vec3[] positions, Vec3[] normals, Vec2[] uvs, Vec4[] tangents)
+    static void WriteHalves()
     {
-        var side = _vertexSide;
-        int vertexCount = positions.Length;
-        int triangles = indices.Length / 3;
-        int wholeLeft = 0, crossing = 0;
-        for (int i = 0; i < triangles * 3; i += 3)
-        {
-            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-            // The side flags array can be longer than this mesh: check the indices against the mesh.
-            if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
-                throw new IndexOutOfRangeException($"Triangle {i / 3} of submesh {submesh} refers to a vertex beyond the mesh's {vertexCount}.");
-            int flags = side[a] + side[b] + side[c];
-            if (flags == 3) wholeLeft++;
-            else if (flags != 0) crossing++;
-        }
-        int wholeRight = triangles - wholeLeft - crossing;
-        _leftSide.Reserve(wholeLeft + 2 * crossing, submesh);
-        _rightSide.Reserve(wholeRight + 2 * crossing, submesh);
-        var left = new Room(_leftSide);
-        var right = new Room(_rightSide);
+        int capTriangles = _capTriangleCount;
+        BeginExact(_leftSide, _leftCounts, capTriangles);
+        BeginExact(_rightSide, _rightCounts, capTriangles);
 
+        var mesh = _victim_mesh!;
+        var positions = mesh.Vertices;
+        ReadChannels(mesh, out var normals, out var uvs, out var tangents);
         ref Vec3 pos = ref MemoryMarshal.GetArrayDataReference(positions);
         ref Vec3 nrm = ref MemoryMarshal.GetArrayDataReference(normals);
         ref Vec2 uv = ref MemoryMarshal.GetArrayDataReference(uvs);
         ref Vec4 tan = ref MemoryMarshal.GetArrayDataReference(tangents);
-        for (int i = 0; i < triangles * 3; i += 3)
+        var side = _vertexSide;
+
+        for (int s = 0; s < _submeshCount; s++)
         {
-            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-            int flags = side[a] + side[b] + side[c];
-            if (flags == 3) left.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan);
-            else if (flags == 0) right.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan);
-            else
+            if (_leftCounts[s] + _rightCounts[s] == 0) continue;
+            // Indices were checked by the first walk; the storage holds exactly what it counted.
+            var indices = mesh.GetTriangles(s);
+            var left = _leftCounts[s] > 0 ? _leftSide.OpenRoom(s) : default;
+            var right = _rightCounts[s] > 0 ? _rightSide.OpenRoom(s) : default;
+            for (int i = 0; i + 2 < indices.Length; i += 3)
             {
-                var tri = _triangleCache;
-                LoadCorner(ref tri, 0, a, positions, normals, uvs, tangents);
-                LoadCorner(ref tri, 1, b, positions, normals, uvs, tangents);
-                LoadCorner(ref tri, 2, c, positions, normals, uvs, tangents);
-                left.Store(_leftSide);
-                right.Store(_rightSide);
-                Cut_this_Face(ref _triangleCache, submesh);
-                left.Load(_leftSide);
-                right.Load(_rightSide);
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                switch (side[a] + side[b] + side[c])
+                {
+                    case 3: left.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan); break;
+                    case 0: right.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan); break;
+                    case var flags:
+                        _leftSide.WriteStaged(ref left, flags == 1 ? 1 : 2);
+                        _rightSide.WriteStaged(ref right, flags == 1 ? 2 : 1);
+                        break;
+                }
             }
+            if (_leftCounts[s] > 0) _leftSide.CloseRoom(left, s);
+            if (_rightCounts[s] > 0) _rightSide.CloseRoom(right, s);
         }
 
-        left.Store(_leftSide);
-        right.Store(_rightSide);
-        _leftSide.Commit();
-        _rightSide.Commit();
+        FillCaps();
     }
 
-    /// <summary>The reserved room of one builder and its write cursors, as the sorting loop sees it.</summary>
-    ref struct Room
+    /// <summary>Exact storage for one side: the counted triangles of each submesh plus the cap triangles in
+    /// the cap submesh, with submesh lists up to the last one that gets a triangle.</summary>
+    static void BeginExact(Mesh_Maker maker, int[] counts, int capTriangles)
     {
-        public ref Vec3 Vertices;
-        public ref Vec3 Normals;
-        public ref Vec2 Uvs;
-        public ref Vec4 Tangents;
-        public ref int Indices;
-        public int At;
-        public int IndexAt;
-
-        public Room(Mesh_Maker maker)
+        int lists = 0, triangles = 0;
+        for (int s = 0; s < _submeshCount; s++)
         {
-            maker.ReservedSpans(out var v, out var n, out var uv, out var t, out var idx);
-            Vertices = ref MemoryMarshal.GetReference(v);
-            Normals = ref MemoryMarshal.GetReference(n);
-            Uvs = ref MemoryMarshal.GetReference(uv);
-            Tangents = ref MemoryMarshal.GetReference(t);
-            Indices = ref MemoryMarshal.GetReference(idx);
-            Load(maker);
+            triangles += counts[s];
+            if (counts[s] > 0) lists = s + 1;
         }
-
-        /// <summary>Copies the victim's vertices a, b, c into the next three slots and their indices into
-        /// the next three index slots. Unchecked: the indices were checked against the victim, and the room
-        /// holds every whole triangle plus two per crossing one, more than a split ever adds.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void CopyWhole(int a, int b, int c, ref Vec3 pos, ref Vec3 nrm, ref Vec2 uv, ref Vec4 tan)
-        {
-            // All loads first, then all stores, so that nothing is read again after a store.
-            Vec3 p0 = Unsafe.Add(ref pos, a), p1 = Unsafe.Add(ref pos, b), p2 = Unsafe.Add(ref pos, c);
-            Vec3 n0 = Unsafe.Add(ref nrm, a), n1 = Unsafe.Add(ref nrm, b), n2 = Unsafe.Add(ref nrm, c);
-            Vec2 u0 = Unsafe.Add(ref uv, a), u1 = Unsafe.Add(ref uv, b), u2 = Unsafe.Add(ref uv, c);
-            Vec4 t0 = Unsafe.Add(ref tan, a), t1 = Unsafe.Add(ref tan, b), t2 = Unsafe.Add(ref tan, c);
-            int at = At;
-            ref Vec3 v = ref Unsafe.Add(ref Vertices, at);
-            ref Vec3 n = ref Unsafe.Add(ref Normals, at);
-            ref Vec2 u = ref Unsafe.Add(ref Uvs, at);
-            ref Vec4 t = ref Unsafe.Add(ref Tangents, at);
-            ref int i = ref Unsafe.Add(ref Indices, IndexAt);
-            At = at + 3;
-            IndexAt += 3;
-            v = p0; Unsafe.Add(ref v, 1) = p1; Unsafe.Add(ref v, 2) = p2;
-            n = n0; Unsafe.Add(ref n, 1) = n1; Unsafe.Add(ref n, 2) = n2;
-            u = u0; Unsafe.Add(ref u, 1) = u1; Unsafe.Add(ref u, 2) = u2;
-            t = t0; Unsafe.Add(ref t, 1) = t1; Unsafe.Add(ref t, 2) = t2;
-            i = at; Unsafe.Add(ref i, 1) = at + 1; Unsafe.Add(ref i, 2) = at + 2;
-        }
-
-        // The split path appends through the builder itself, which writes into the same room.
-        public void Load(Mesh_Maker maker) { At = maker.FillVertex; IndexAt = maker.FillIndex; }
-        public readonly void Store(Mesh_Maker maker) { maker.FillVertex = At; maker.FillIndex = IndexAt; }
+        if (capTriangles > 0) lists = Math.Max(lists, _capMatSub + 1);
+        if (_listCounts.Length < lists) _listCounts = new int[Math.Max(lists, _listCounts.Length * 2)];
+        var perList = _listCounts.AsSpan(0, lists);
+        for (int s = 0; s < lists; s++) perList[s] = s < _submeshCount ? counts[s] : 0;
+        if (capTriangles > 0) perList[_capMatSub] += capTriangles;
+        maker.BeginExact(3 * (triangles + capTriangles), perList);
     }
+
+    static int[] _listCounts = [];
 
     static void LoadCorner(ref Mesh_Maker.Triangle tri, int corner, int index,
         Vec3[] positions, Vec3[] normals, Vec2[] uvs, Vec4[] tangents)
@@ -228,9 +239,9 @@ public static partial class MeshCut
 
     static (Mesh Left, Mesh Right) BuildHalves()
     {
-        var left = _leftSide.GetMesh();
+        var left = _leftSide.TakeMesh();
         left.Name = "Split Mesh Left";
-        var right = _rightSide.GetMesh();
+        var right = _rightSide.TakeMesh();
         right.Name = "Split Mesh Right";
         return (left, right);
     }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Sliceline.Engine.Diagnostics;
 
 namespace Sliceline.Game.Slicing;
@@ -51,7 +50,7 @@ public sealed partial class Mesh_Maker
     {
         foreach (var list in _subIndices)
         {
-            var span = CollectionsMarshal.AsSpan(list);
+            var span = list.AsSpan();
             for (int k = 0; k < span.Length; k++)
             {
                 if (span[k] > duplicate) span[k]--;

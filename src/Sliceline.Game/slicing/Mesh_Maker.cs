@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Sliceline.Engine;
 using Sliceline.Engine.Rendering;
 
@@ -20,15 +19,15 @@ public sealed partial class Mesh_Maker
     /// below this: the float one step below the float nearest to 1e-10. The comparison is strict.</summary>
     internal const float SamePointSqr = 9.99999944e-11f;
 
-    readonly List<Vec3> _vertices = new();
-    readonly List<Vec3> _normals = new();
-    readonly List<Vec2> _uvs = new();
-    readonly List<Vec4> _tangents = new();
-    readonly List<List<int>> _subIndices = new();
+    readonly ValueList<Vec3> _vertices = new();
+    readonly ValueList<Vec3> _normals = new();
+    readonly ValueList<Vec2> _uvs = new();
+    readonly ValueList<Vec4> _tangents = new();
+    readonly List<ValueList<int>> _subIndices = new();
 
     // Index lists dropped by Clear, handed out again when a submesh is first asked for, so that a
     // reused builder keeps their storage. Observably the builder has zero submeshes after Clear.
-    readonly Stack<List<int>> _spareIndexLists = new();
+    readonly Stack<ValueList<int>> _spareIndexLists = new();
 
     /// <summary>One triangle's corner arrays; entry i of each array belongs to corner i. The constructor
     /// keeps the references (no copy), so copies of a <see cref="Triangle"/> share their arrays.</summary>
@@ -57,6 +56,7 @@ public sealed partial class Mesh_Maker
     /// <summary>Empties every list; afterwards the builder has zero submeshes.</summary>
     public void Clear()
     {
+        _mode = FillMode.Append;
         _vertices.Clear();
         _normals.Clear();
         _uvs.Clear();
@@ -70,9 +70,9 @@ public sealed partial class Mesh_Maker
     /// Submesh lists up to <paramref name="submesh"/> are created as needed.</summary>
     public void AddTriangle(Vec3[] vertices, Vec2[] uvs, Vec3[] normals, Vec4[]? tangents, int submesh)
     {
-        if (_fillVertex >= 0)
+        if (_mode != FillMode.Append)
         {
-            WriteReserved(vertices, uvs, normals, tangents, submesh);
+            AddInFillMode(vertices, uvs, normals, tangents, submesh);
             return;
         }
 
@@ -120,15 +120,15 @@ public sealed partial class Mesh_Maker
     {
         var mesh = new Mesh("Generated Mesh");
         var bounds = default(Aabb);
-        mesh.Vertices = CopyWithBounds(CollectionsMarshal.AsSpan(_vertices), ref bounds);
-        mesh.Normals = ToArray(_normals);
+        mesh.Vertices = CopyWithBounds(_vertices.AsSpan(), ref bounds);
+        mesh.Normals = _normals.ToArray();
         // Two arrays with the same values: meshes hold their arrays by reference, and an edit of one
         // channel must not show up in the other.
-        mesh.Uv = ToArray(_uvs);
-        mesh.Uv2 = ToArray(_uvs);
-        if (_tangents.Count >= 2) mesh.Tangents = ToArray(_tangents);
+        mesh.Uv = _uvs.ToArray();
+        mesh.Uv2 = _uvs.ToArray();
+        if (_tangents.Count >= 2) mesh.Tangents = _tangents.ToArray();
         mesh.SubMeshCount = _subIndices.Count;
-        for (int k = 0; k < _subIndices.Count; k++) mesh.SetTriangles(ToArray(_subIndices[k]), k, calculateBounds: false);
+        for (int k = 0; k < _subIndices.Count; k++) mesh.SetTriangles(_subIndices[k].ToArray(), k, calculateBounds: false);
         // The bounds of the triangles' corners. Every vertex of a builder belongs to a triangle, so this is
         // the box of all vertices, found while copying them, faster than a walk of the indices. A mesh
         // without submeshes keeps the empty default box.
@@ -137,28 +137,20 @@ public sealed partial class Mesh_Maker
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    List<int> IndexList(int submesh)
+    ValueList<int> IndexList(int submesh)
     {
         if (submesh < _subIndices.Count) return _subIndices[submesh];
         return AddIndexLists(submesh);
     }
 
-    List<int> AddIndexLists(int submesh)
+    ValueList<int> AddIndexLists(int submesh)
     {
         while (_subIndices.Count < submesh + 1)
         {
             if (_spareIndexLists.TryPop(out var list)) list.Clear();
-            else list = new List<int>();
+            else list = new ValueList<int>();
             _subIndices.Add(list);
         }
         return _subIndices[submesh];
-    }
-
-    // Copies without zeroing the new array first: every element is overwritten.
-    static T[] ToArray<T>(List<T> list) where T : unmanaged
-    {
-        var array = GC.AllocateUninitializedArray<T>(list.Count);
-        CollectionsMarshal.AsSpan(list).CopyTo(array);
-        return array;
     }
 }

@@ -61,6 +61,39 @@ public class MeshCutOutlineTests
         Assert.True(outlinesSeen > 300);
     }
 
+    [Fact]
+    public void Random_cuts_give_the_halves_of_appending_every_triangle_in_turn()
+    {
+        var rng = new Random(4242);
+        for (int run = 0; run < 120; run++)
+        {
+            var mesh = RandomVictim(rng);
+            if (rng.Next(2) == 0) mesh = TestMeshes.ShuffleTriangles(mesh, rng);
+            var blade = new Plane3(RandomUnit(rng), new Vec3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 1.5f);
+            // The cap in its own slot, in the last existing one, or in the first.
+            int capSubmesh = rng.Next(3) switch { 0 => mesh.SubMeshCount, 1 => mesh.SubMeshCount - 1, _ => 0 };
+
+            var (left, right) = MeshCut.CutMesh(mesh, blade, capSubmesh);
+            var (plainLeft, plainRight) = PlainCutTranscription.Run(mesh, blade, capSubmesh);
+
+            AssertSameMesh(plainLeft, left, $"run {run} left");
+            AssertSameMesh(plainRight, right, $"run {run} right");
+        }
+    }
+
+    static void AssertSameMesh(Mesh expected, Mesh actual, string what)
+    {
+        Assert.True(expected.Vertices.AsSpan().SequenceEqual(actual.Vertices), $"{what}: positions");
+        Assert.True(expected.Normals.AsSpan().SequenceEqual(actual.Normals), $"{what}: normals");
+        Assert.True(expected.Uv.AsSpan().SequenceEqual(actual.Uv), $"{what}: uv");
+        Assert.True(expected.Uv2.AsSpan().SequenceEqual(actual.Uv2), $"{what}: uv2");
+        Assert.True(expected.Tangents.AsSpan().SequenceEqual(actual.Tangents), $"{what}: tangents");
+        Assert.Equal(expected.SubMeshCount, actual.SubMeshCount);
+        for (int s = 0; s < expected.SubMeshCount; s++)
+            Assert.True(expected.GetTriangles(s).AsSpan().SequenceEqual(actual.GetTriangles(s)), $"{what}: submesh {s}");
+        Assert.Equal(expected.Bounds, actual.Bounds);
+    }
+
     /// <summary>
     /// Edge soups with many coincidences: end points drawn from a small lattice and moved by less than the
     /// point-equality distance, sometimes by about that distance (where "same" stops being transitive),
