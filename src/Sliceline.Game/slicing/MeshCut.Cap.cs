@@ -182,6 +182,12 @@ public static partial class MeshCut
         for (int j = 0; j < count - 1; j++) next[j] = j + 1;
         next[count - 1] = 0;
 
+        // The ears go straight into the halves' storage, sized for them by WriteHalves.
+        var left = _leftSide.OpenRoom(_capMatSub);
+        var right = _rightSide.OpenRoom(_capMatSub);
+        if (left.At + 3 * (count - 2) > left.VertexEnd || left.IndexAt + 3 * (count - 2) > left.IndexEnd
+            || right.At + 3 * (count - 2) > right.VertexEnd || right.IndexAt + 3 * (count - 2) > right.IndexEnd)
+            throw new InvalidOperationException("More cap triangles than the halves' storage was made for.");
         var inward = -n;
         int head = 0, current = 0, length = count;
         do
@@ -197,13 +203,13 @@ public static partial class MeshCut
                 new Corner(p1, CapUv(p1 - centre, sideAxis, up), inward, default),
                 new Corner(p2, CapUv(p2 - centre, sideAxis, up), inward, default));
             NormalCheck(ref ear);
-            _leftSide.AddTriangle(ear.C0, ear.C1, ear.C2, _capMatSub);
+            left.Write(ear.C0, ear.C1, ear.C2);
 
             // The same triangle as the check left it, facing +n: checked again, which reverses it unless
             // it has no area.
             ear.C0.Normal = ear.C1.Normal = ear.C2.Normal = n;
             NormalCheck(ref ear);
-            _rightSide.AddTriangle(ear.C0, ear.C1, ear.C2, _capMatSub);
+            right.Write(ear.C0, ear.C1, ear.C2);
 
             bool wasLast = second == head;
             next[current] = third;
@@ -212,6 +218,8 @@ public static partial class MeshCut
             current = wasLast ? next[third] : third;
         }
         while (length > 2);
+        _leftSide.CloseRoom(left, _capMatSub);
+        _rightSide.CloseRoom(right, _capMatSub);
 
         // Leave the list as the removals would: its two remaining entries in order.
         int first = indices[head], last = indices[next[head]];

@@ -31,21 +31,21 @@ public static partial class MeshCut
         side[2] = _blade.GetSide(triangle.vertices[2]);
 
         // Each side's corners in their order within the triangle.
+        var c0 = new Corner(triangle, 0);
+        var c1 = new Corner(triangle, 1);
+        var c2 = new Corner(triangle, 2);
         int leftCount = 0, rightCount = 0;
-        for (int k = 0; k < 3; k++)
-        {
-            var corner = new Corner(triangle, k);
-            if (side[k]) corner.WriteTo(_leftTriangleCache, leftCount++);
-            else corner.WriteTo(_rightTriangleCache, rightCount++);
-        }
+        if (side[0]) c0.WriteTo(_leftTriangleCache, leftCount++); else c0.WriteTo(_rightTriangleCache, rightCount++);
+        if (side[1]) c1.WriteTo(_leftTriangleCache, leftCount++); else c1.WriteTo(_rightTriangleCache, rightCount++);
+        if (side[2]) c2.WriteTo(_leftTriangleCache, leftCount++); else c2.WriteTo(_rightTriangleCache, rightCount++);
 
-        // P is the corner alone on its side, Q1 and Q2 the other two in their order.
+        // P is the corner alone on its side (entry 0 of its side's cache), Q1 and Q2 the other two in
+        // their order (entries 0 and 1 of the other cache).
         bool loneIsLeft = leftCount == 1;
-        var lone = loneIsLeft ? _leftTriangleCache : _rightTriangleCache;
-        var pair = loneIsLeft ? _rightTriangleCache : _leftTriangleCache;
-        var p = new Corner(lone, 0);
-        var q1 = new Corner(pair, 0);
-        var q2 = new Corner(pair, 1);
+        int lone = side[0] == loneIsLeft ? 0 : side[1] == loneIsLeft ? 1 : 2;
+        ref readonly var p = ref lone == 0 ? ref c0 : ref lone == 1 ? ref c1 : ref c2;
+        ref readonly var q1 = ref lone == 0 ? ref c1 : ref c0;
+        ref readonly var q2 = ref lone == 2 ? ref c1 : ref c2;
 
         var n0 = CutPoint(p, q1);
         var n1 = CutPoint(p, q2);
@@ -93,11 +93,13 @@ public static partial class MeshCut
         // An edge too short for its length to be a normal float gives ratio 0 instead of 0/0.
         float ratio = length > 0f ? distance / length : 0f;
 
+        // Interpolation as Mathx.Lerp does it, with the factor clamped to 0..1 once for all channels.
+        float r = ratio < 0f ? 0f : ratio > 1f ? 1f : ratio;
         return new Corner(
-            Mathx.Lerp(p.Position, q.Position, ratio),
-            Mathx.Lerp(p.Uv, q.Uv, ratio),
-            Mathx.Lerp(p.Normal, q.Normal, ratio),
-            Mathx.Lerp(p.Tangent, q.Tangent, ratio));
+            p.Position + (q.Position - p.Position) * r,
+            p.Uv + (q.Uv - p.Uv) * r,
+            p.Normal + (q.Normal - p.Normal) * r,
+            p.Tangent + (q.Tangent - p.Tangent) * r);
     }
 
     /// <summary>Swaps corners 0 and 2 (all four channels) when the face normal points away from the mean
