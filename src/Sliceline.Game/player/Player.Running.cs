@@ -231,7 +231,12 @@ public sealed partial class Player
         Direction = new Vec3(n.X, 0f, n.Y);
 
         float t = Time.SmoothDeltaTime * RotateSpeed * 25f;
-        var facing = Mathx.Lerp(Transform.Forward, Direction, t);
+        var forward = Transform.Forward;
+        var goal = Direction;
+        // Straight back: a plain blend of opposite vectors only shortens the facing, which stays put
+        // once normalised, so the turn is started through the character's right.
+        if (Vec3.Dot(forward, goal) < -0.9999f) goal = Vec3.Normalize(goal + Transform.Right * 0.01f);
+        var facing = Mathx.Lerp(forward, goal, t);
         if (facing.LengthSquared() > 1e-8f) Transform.Rotation = Mathx.LookRotation(facing);
 
         if (_body != null)
