@@ -51,6 +51,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             // Raylib reports a failed device with a warning of its own; the one line below says it
             // for the game, so raylib is hushed for this call and put back to the window's level.
             RL.SetTraceLogLevel(TraceLogLevel.Error);
+            AlsaQuiet.Install();
             RL.InitAudioDevice();
             _ready = RL.IsAudioDeviceReady();
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
