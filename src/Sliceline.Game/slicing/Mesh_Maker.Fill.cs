@@ -274,28 +274,29 @@ public sealed partial class Mesh_Maker
     {
         if (points.IsEmpty) return;
         bool copying = !copy.IsEmpty;
-        var from = MemoryMarshal.Cast<Vec3, float>(points);
-        var to = MemoryMarshal.Cast<Vec3, float>(copy);
+        if (copying && copy.Length < points.Length) throw new ArgumentException("The copy is shorter than the points.", nameof(copy));
+        ref float from = ref Unsafe.As<Vec3, float>(ref MemoryMarshal.GetReference(points));
+        ref float to = ref Unsafe.As<Vec3, float>(ref MemoryMarshal.GetReference(copy));
         int blocks = points.Length / 4;
         Vec3 min = points[0], max = points[0];
         if (blocks > 0)
         {
-            var lo0 = Vector128.Create(from[..4]);
-            var lo1 = Vector128.Create(from.Slice(4, 4));
-            var lo2 = Vector128.Create(from.Slice(8, 4));
+            // Blocks lie inside the span (blocks · 12 ≤ 3 · length floats), so the unchecked loads and
+            // stores stay in bounds.
+            var lo0 = Vector128.LoadUnsafe(ref from, 0);
+            var lo1 = Vector128.LoadUnsafe(ref from, 4);
+            var lo2 = Vector128.LoadUnsafe(ref from, 8);
             Vector128<float> hi0 = lo0, hi1 = lo1, hi2 = lo2;
-            for (int b = 0; b < blocks; b++)
+            for (nuint o = 0, end = (nuint)blocks * 12; o < end; o += 12)
             {
-                var chunk = from.Slice(b * 12, 12);
-                var v0 = Vector128.Create(chunk[..4]);
-                var v1 = Vector128.Create(chunk.Slice(4, 4));
-                var v2 = Vector128.Create(chunk.Slice(8, 4));
+                var v0 = Vector128.LoadUnsafe(ref from, o);
+                var v1 = Vector128.LoadUnsafe(ref from, o + 4);
+                var v2 = Vector128.LoadUnsafe(ref from, o + 8);
                 if (copying)
                 {
-                    var target = to.Slice(b * 12, 12);
-                    v0.CopyTo(target);
-                    v1.CopyTo(target[4..]);
-                    v2.CopyTo(target[8..]);
+                    v0.StoreUnsafe(ref to, o);
+                    v1.StoreUnsafe(ref to, o + 4);
+                    v2.StoreUnsafe(ref to, o + 8);
                 }
                 lo0 = Vector128.Min(lo0, v0); hi0 = Vector128.Max(hi0, v0);
                 lo1 = Vector128.Min(lo1, v1); hi1 = Vector128.Max(hi1, v1);
