@@ -37,7 +37,7 @@ public static partial class MeshCut
     // Side of each victim vertex for the current blade (1 = left), grown to the largest mesh seen.
     static byte[] _vertexSide = [];
 
-    // Triangles each side gets per submesh of the victim, with room for a cap submesh beyond them.
+    // Triangles each side gets per submesh of the victim (first walk), for sizing the halves.
     static int[] _leftCounts = [];
     static int[] _rightCounts = [];
     static int _submeshCount;
