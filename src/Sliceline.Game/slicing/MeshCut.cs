@@ -34,8 +34,10 @@ public static partial class MeshCut
     static readonly List<int> _capUsedIndicesCache = new();
     static readonly List<int> _capPolygonIndicesCache = new();
 
-    // Side of each victim vertex for the current blade (1 = left), grown to the largest mesh seen.
+    // Side of each victim vertex for the current blade (1 = left), and the number of left corners of
+    // each triangle in walking order (first walk, read again by the second); grown to the largest mesh.
     static byte[] _vertexSide = [];
+    static byte[] _triangleFlags = [];
 
     // Triangles each side gets per submesh of the victim (first walk), for sizing the halves.
     static int[] _leftCounts = [];
@@ -119,7 +121,13 @@ public static partial class MeshCut
             _rightCounts = new int[_leftCounts.Length];
         }
 
+        int triangleCount = 0;
+        for (int s = 0; s < _submeshCount; s++) triangleCount += victimMesh.GetTriangles(s).Length / 3;
+        if (_triangleFlags.Length < triangleCount) _triangleFlags = new byte[Math.Max(triangleCount, _triangleFlags.Length * 2)];
+        var triangleFlags = _triangleFlags;
+
         var tri = _triangleCache;
+        int t = 0;
         for (int s = 0; s < _submeshCount; s++)
         {
             var indices = victimMesh.GetTriangles(s);
@@ -130,7 +138,9 @@ public static partial class MeshCut
                 // The flags array can be longer than this mesh: check the indices against the mesh.
                 if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
                     throw new IndexOutOfRangeException($"Triangle {i / 3} of submesh {s} refers to a vertex beyond the mesh's {vertexCount}.");
-                switch (side[a] + side[b] + side[c])
+                int flags = side[a] + side[b] + side[c];
+                triangleFlags[t++] = (byte)flags;
+                switch (flags)
                 {
                     case 3: left++; break;
                     case 0: right++; break;
@@ -179,19 +189,20 @@ public static partial class MeshCut
         ref Vec3 nrm = ref MemoryMarshal.GetArrayDataReference(normals);
         ref Vec2 uv = ref MemoryMarshal.GetArrayDataReference(uvs);
         ref Vec4 tan = ref MemoryMarshal.GetArrayDataReference(tangents);
-        var side = _vertexSide;
+        var triangleFlags = _triangleFlags;
+        int t = 0;
 
         for (int s = 0; s < _submeshCount; s++)
         {
+            var indices = mesh.GetTriangles(s);
             if (_leftCounts[s] + _rightCounts[s] == 0) continue;
             // Indices were checked by the first walk; the storage holds exactly what it counted.
-            var indices = mesh.GetTriangles(s);
             var left = _leftCounts[s] > 0 ? _leftSide.OpenRoom(s) : default;
             var right = _rightCounts[s] > 0 ? _rightSide.OpenRoom(s) : default;
             for (int i = 0; i + 2 < indices.Length; i += 3)
             {
                 int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                switch (side[a] + side[b] + side[c])
+                switch (triangleFlags[t++])
                 {
                     case 3: left.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan); break;
                     case 0: right.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan); break;

@@ -19,6 +19,8 @@ public sealed partial class Mesh_Maker
     enum FillMode { Append, Stage, Exact }
 
     FillMode _mode = FillMode.Append;
+    // Box of the positions written into the exact storage so far (kept by the rooms).
+    Vec3 _fillMin, _fillMax;
     readonly ValueList<Corner> _staged = new();
     int _stagedRead;
 
@@ -113,6 +115,8 @@ public sealed partial class Mesh_Maker
     internal void BeginExact(int vertexCount, ReadOnlySpan<int> triangleCounts)
     {
         _mode = FillMode.Exact;
+        _fillMin = new Vec3(float.PositiveInfinity);
+        _fillMax = new Vec3(float.NegativeInfinity);
         _vertices.ResetExact(vertexCount);
         _normals.ResetExact(vertexCount);
         _uvs.ResetExact(vertexCount);
@@ -149,6 +153,8 @@ public sealed partial class Mesh_Maker
             IndexAt = list.Count,
             VertexEnd = _vertices.Items.Length,
             IndexEnd = list.Items.Length,
+            Min = _fillMin,
+            Max = _fillMax,
         };
     }
 
@@ -161,6 +167,8 @@ public sealed partial class Mesh_Maker
         _uvs.SetCount(room.At);
         _tangents.SetCount(room.At);
         _subIndices[submesh].SetCount(room.IndexAt);
+        _fillMin = room.Min;
+        _fillMax = room.Max;
     }
 
     /// <summary>In-place writing of whole triangles into exact storage; see <see cref="OpenRoom"/>.</summary>
@@ -175,6 +183,8 @@ public sealed partial class Mesh_Maker
         public int IndexAt;
         public int VertexEnd;
         public int IndexEnd;
+        /// <summary>Box of the positions written (with those before the room was opened).</summary>
+        public Vec3 Min, Max;
 
         /// <summary>Writes the triangle (a, b, c) into the next three slots; unchecked like
         /// <see cref="CopyWhole"/>.</summary>
@@ -189,6 +199,8 @@ public sealed partial class Mesh_Maker
             ref int i = ref Unsafe.Add(ref Indices, IndexAt);
             At = at + 3;
             IndexAt += 3;
+            Min = Vec3.Min(Min, Vec3.Min(a.Position, Vec3.Min(b.Position, c.Position)));
+            Max = Vec3.Max(Max, Vec3.Max(a.Position, Vec3.Max(b.Position, c.Position)));
             v = a.Position; Unsafe.Add(ref v, 1) = b.Position; Unsafe.Add(ref v, 2) = c.Position;
             n = a.Normal; Unsafe.Add(ref n, 1) = b.Normal; Unsafe.Add(ref n, 2) = c.Normal;
             u = a.Uv; Unsafe.Add(ref u, 1) = b.Uv; Unsafe.Add(ref u, 2) = c.Uv;
@@ -215,6 +227,8 @@ public sealed partial class Mesh_Maker
             ref int i = ref Unsafe.Add(ref Indices, IndexAt);
             At = at + 3;
             IndexAt += 3;
+            Min = Vec3.Min(Min, Vec3.Min(p0, Vec3.Min(p1, p2)));
+            Max = Vec3.Max(Max, Vec3.Max(p0, Vec3.Max(p1, p2)));
             v = p0; Unsafe.Add(ref v, 1) = p1; Unsafe.Add(ref v, 2) = p2;
             n = n0; Unsafe.Add(ref n, 1) = n1; Unsafe.Add(ref n, 2) = n2;
             u = u0; Unsafe.Add(ref u, 1) = u1; Unsafe.Add(ref u, 2) = u2;
@@ -245,17 +259,11 @@ public sealed partial class Mesh_Maker
         if (tangents.Length >= 2) mesh.Tangents = tangents;
         mesh.SubMeshCount = _subIndices.Count;
         for (int k = 0; k < _subIndices.Count; k++) mesh.SetTriangles(_subIndices[k].Detach(), k, calculateBounds: false);
-        if (_subIndices.Count > 0) mesh.Bounds = BoundsOf(mesh.Vertices);
+        // Every vertex belongs to a triangle, so the box of the written positions is the box of the
+        // triangles' corners that the engine would compute.
+        if (_subIndices.Count > 0) mesh.Bounds = Aabb.FromMinMax(_fillMin, _fillMax);
         Clear();
         return mesh;
-    }
-
-    /// <summary>The box around <paramref name="points"/> (default for none).</summary>
-    internal static Aabb BoundsOf(ReadOnlySpan<Vec3> points)
-    {
-        var bounds = default(Aabb);
-        MinMax(points, default, ref bounds);
-        return bounds;
     }
 
     /// <summary>A new array with <paramref name="points"/>, and in <paramref name="bounds"/> the box around
