@@ -129,9 +129,11 @@ public sealed partial class WindowHost : IDisposable
         Frames++;
     }
 
-    /// <summary>Seconds since the previous frame from a monotonic clock (1/60 for the first).</summary>
+    /// <summary>Seconds since the previous frame from a monotonic clock (1/60 for the first), or the
+    /// fixed frame time of the options.</summary>
     float NextDelta()
     {
+        if (Options.FixedFrameTime is float fixedTime) return fixedTime;
         long now = Stopwatch.GetTimestamp();
         float dt = _lastTimestamp == 0 ? 1f / 60f : (float)((now - _lastTimestamp) / (double)Stopwatch.Frequency);
         _lastTimestamp = now;

@@ -14,4 +14,7 @@ public sealed record WindowOptions
     public bool Msaa { get; init; } = true;
     /// <summary>Starts in borderless fullscreen.</summary>
     public bool Fullscreen { get; init; }
+    /// <summary>When set, every frame counts this many seconds whatever the clock says (recorded and
+    /// replayed runs step the same way in the window as headless).</summary>
+    public float? FixedFrameTime { get; init; }
 }

@@ -43,6 +43,10 @@ public sealed class App
     public int ErrorCount => _errors;
     internal void ReportError() => Interlocked.Increment(ref _errors);
 
+    /// <summary>Raised at the start of every frame, after the host wrote the input and before
+    /// <see cref="FrameStarting"/>: a scripted player (a replay, the demo bot) writes or records the
+    /// frame's input here, so services and the scene see it as they would a person's.</summary>
+    public event Action<App>? InputScripting;
     /// <summary>Raised at the start of every frame, after the input is written and before the scene's
     /// logic: app-wide services (advert overlays, dialogs) take the pointer here.</summary>
     public event Action<App>? FrameStarting;
@@ -57,6 +61,7 @@ public sealed class App
     public void RunFrame(float realDelta)
     {
         Time.BeginFrame(realDelta);
+        InputScripting?.Invoke(this);
         FrameStarting?.Invoke(this);
         var scene = Scenes.Active;
         scene.RunFrameLogic();
