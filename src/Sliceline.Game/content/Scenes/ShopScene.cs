@@ -1,0 +1,90 @@
+using Sliceline.Engine;
+using Sliceline.Engine.Core;
+using Sliceline.Engine.Rendering;
+using Sliceline.Engine.UI;
+using Sliceline.Game.Content.Skins;
+using Sliceline.Game.Content.Store;
+using Sliceline.Game.Shop;
+
+namespace Sliceline.Game.Content.Scenes;
+
+/// <summary>
+/// Builds scene 1, the skin shop: its own camera and light over a violet backdrop, the skin catalogue
+/// (filled from the one shared definition, so indices match the run scene's), the turning preview on
+/// a pedestal, the shop screen with the coin store panel, and the <see cref="ShopManager"/>.
+/// </summary>
+public static class ShopScene
+{
+    /// <summary>Environment variable that opens the shop in a prepared state for screenshots:
+    /// "character", "sword", "poor" (the not-enough-coins panel) or "coins" (the coin store).</summary>
+    public const string DemoVariable = "SLICELINE_SHOP_DEMO";
+
+    public static void Build(Scene scene) => Build(scene, SkinCatalog.Fill, Environment.GetEnvironmentVariable(DemoVariable));
+
+    /// <summary>Builds the shop with the catalogue filled by <paramref name="fill"/>; returns the screen.</summary>
+    public static ShopScreen Build(Scene scene, Action<SkinCustoms> fill, string? demo = null)
+    {
+        scene.Render.SkyTop = ShopTheme.SkyTop;
+        scene.Render.SkyBottom = ShopTheme.SkyBottom;
+        scene.Render.Ambient = new Rgba(0.5f, 0.46f, 0.6f);
+        scene.Render.FogStart = 200f;
+        scene.Render.FogEnd = 400f;
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        cameraObject.Transform.Position = new Vec3(0f, 1.5f, -10f);
+        // Tilted up a little, so the sky's gradient runs over the whole backdrop.
+        cameraObject.Transform.Rotation = Mathx.Euler(-12f, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+
+        // The shop's own light, from above and to the left of the camera.
+        var light = scene.CreateObject("Shop Light");
+        light.Transform.Rotation = Mathx.Euler(36f, 28f, 0f);
+        light.AddComponent<DirectionalLight>().Intensity = 1.05f;
+
+        var skins = scene.CreateObject("SkinCustoms").AddComponent<SkinCustoms>();
+        fill(skins);
+
+        var spot = scene.CreateObject("PreviewSpot");
+        var stage = spot.AddComponent<PreviewStage>();
+        var pedestal = scene.CreateObject("Pedestal", spot.Transform);
+        pedestal.AddComponent<MeshFilter>().Mesh = Primitives.Cylinder(0.5f, 1f, 48);
+        pedestal.AddComponent<MeshRenderer>().Material = new Material("Pedestal", Rgba.FromBytes(246, 232, 255));
+        var previewParent = scene.CreateObject("PreviewParent", spot.Transform);
+        stage.View = camera;
+        stage.Turntable = previewParent.Transform;
+        stage.Pedestal = pedestal.Transform;
+
+        var canvas = UiBuilder.Canvas(scene, "ShopCanvas", new Vec2(1280f, 720f), 0.5f);
+        var screen = ShopScreen.Build(canvas, StoreCatalog.Products);
+        stage.Area = screen.Stage;
+
+        // Created last: its creation call builds the slots into the lists made above.
+        var managerObject = scene.CreateObject("ShopManager");
+        var manager = managerObject.AddComponent<ShopManager>();
+        manager.SlotTemplate = ShopSlotTemplate.Create();
+        manager.NotEnoughCoinMenu = screen.NotEnoughCoinMenu;
+        manager.CoinCounter = screen.CoinCounter;
+        manager.SelectedSlotColor = ShopTheme.SelectedSlot;
+        manager.NormalSlotColor = ShopTheme.NormalSlot;
+        manager.SwordItemContent = screen.SwordItemContent;
+        manager.CharacterItemContent = screen.CharacterItemContent;
+        manager.PreviewParent = previewParent;
+        screen.BackButton.OnClick.AddListener(manager.BackHome);
+        screen.Follow(manager);
+
+        var caption = managerObject.AddComponent<PreviewCaption>();
+        caption.Manager = manager;
+        caption.NameLabel = screen.CaptionName;
+        caption.StatusLabel = screen.CaptionStatus;
+
+        if (!string.IsNullOrWhiteSpace(demo))
+        {
+            var show = managerObject.AddComponent<ShopDemo>();
+            show.Mode = demo.Trim().ToLowerInvariant();
+            show.Screen = screen;
+        }
+        return screen;
+    }
+}
