@@ -12,7 +12,6 @@ public static class GameScenes
     public static void Register(App app)
     {
         app.Scenes.Register(Run, "Run", RunScene.Build);
-        app.Scenes.Register(Playground, "Playground", PlaygroundScene.Build);
         app.Scenes.Register(Shop, "Shop", ShopScene.Build);
     }
 }
