@@ -12,6 +12,7 @@ public static class GameScenes
     public static void Register(App app)
     {
         app.Scenes.Register(Run, "Run", RunScene.Build);
+        app.Scenes.Register(Playground, "Playground", PlaygroundScene.Build);
         app.Scenes.Register(Shop, "Shop", ShopScene.Build);
     }
 }
