@@ -1,39 +1,119 @@
 using Sliceline.Engine;
 using Sliceline.Engine.Core;
+using Sliceline.Engine.Particles;
 using Sliceline.Engine.Rendering;
+using Sliceline.Engine.UI;
+using Sliceline.Game.Content.Levels;
+using Sliceline.Game.Content.Skins;
+using Sliceline.Game.Content.Sounds;
+using Sliceline.Game.Content.Templates;
+using Sliceline.Game.Feedback;
+using Sliceline.Game.Levels;
+using Sliceline.Game.Players;
+using Sliceline.Game.Shop;
+using Sliceline.Game.Startup;
 
 namespace Sliceline.Game.Content.Scenes;
 
-/// <summary>Builds scene 0, the run scene.</summary>
+/// <summary>
+/// Builds scene 0, the run scene: the start-up component, the skin catalogue and the sound player, the
+/// containers and the finish line, the character, the camera rig, the sun and sky, the level manager
+/// with its levels and screens, and the pause control. Objects are created in the order their creation
+/// calls need: the saved record is made and loaded first, the character finds its skins and the level
+/// manager finds the camera rig.
+/// </summary>
 public static class RunScene
 {
-    public static void Build(Scene scene)
+    /// <summary>Coins paid at the finish for the slider results 0 to 5.</summary>
+    public static readonly int[] BonusCoins = [10, 20, 30, 50, 80, 150];
+
+    /// <summary>Where the camera rig sits behind the character in the run view (its offset).</summary>
+    public static readonly Vec3 RunView = new(0f, 5.4f, -6.6f);
+
+    public static void Build(Scene scene) => Build(scene, null);
+
+    /// <summary>Builds the scene; <paramref name="levelFolder"/> replaces the shipped level folder (tools).</summary>
+    public static void Build(Scene scene, string? levelFolder)
     {
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vec3(3.3f, 5f, -9f);
-        camera.Transform.LookAt(new Vec3(0, 0, 6));
-        camera.AddComponent<Camera>().FieldOfView = 55f;
+        var content = new ObjectTemplates();
+        var levels = LevelLibrary.Load(content, levelFolder);
+
+        var sky = scene.Render;
+        sky.SkyTop = Rgba.FromBytes(88, 160, 238);
+        sky.SkyBottom = Rgba.FromBytes(214, 236, 252);
+        sky.FogColor = Rgba.FromBytes(206, 230, 250);
+        sky.Ambient = new Rgba(0.5f, 0.52f, 0.6f);
+        sky.FogStart = 70f;
+        sky.FogEnd = 240f;
+
+        var startup = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        var skins = scene.CreateObject("SkinCustoms").AddComponent<SkinCustoms>();
+        SkinCatalog.Fill(skins);
+        AddSoundPlayer(scene);
+
+        scene.Instantiate(content.FruitsParent, Vec3.Zero, Quat.Identity);
+        scene.Instantiate(content.ParticlesParent, Vec3.Zero, Quat.Identity);
+        var clouds = scene.CreateObject("Clouds");
+        var finish = scene.Instantiate(content.FinishLine, new Vec3(0, -0.5f, 200f), Quat.Identity);
+
+        var player = CharacterFactory.Build(scene, skins, new CharacterFx(content.JuiceSplash, content.JuiceStains, content.Explosion, content.BrokenBoard));
+
+        var rig = scene.CreateObject("Camera Rig");
+        rig.Transform.Position = player.Transform.Position + RunView;
+        var follow = rig.AddComponent<CameraController>();
+        follow.Target = player.GameObject;
+        follow.LookAtHeight = 2.4f;
+        follow.WinOffset = new Vec3(-2.6f, 2.3f, 5f);
+        var eye = scene.CreateObject("Main Camera", rig.Transform);
+        eye.Tag = "MainCamera";
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 58f;
+        camera.FarClip = 500f;
 
         var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Mathx.Euler(50, -30, 0);
-        sun.AddComponent<DirectionalLight>();
+        sun.Transform.Rotation = Mathx.Euler(48f, -35f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Intensity = 1.05f;
 
-        var top = new Material("Platform Top", Rgba.FromBytes(120, 200, 120));
-        var marker = new Material("Marker", Rgba.FromBytes(230, 60, 60));
-        var cube = Primitives.Cube();
-        for (int i = 0; i < 4; i++)
+        var managerObject = scene.CreateObject("LevelManager");
+        var manager = managerObject.AddComponent<LevelManager>();
+        manager.LevelBonusCoinCount.AddRange(BonusCoins);
+        manager.MainPlayer = player;
+        manager.Clouds.AddRange(content.Clouds);
+        manager.FinishLine = finish;
+        manager.CloudsParent = clouds;
+        manager.FloorMesh = content.FloorMesh;
+        manager.FloorMat2 = content.FloorTop;
+        manager.FloorMat1 = content.FloorSide;
+        manager.StaticLevels.AddRange(levels.StaticTemplates);
+        manager.RepeatableLevels.AddRange(levels.RepeatableTemplates);
+        for (int i = 0; i < ObjectTemplates.BoardCount; i++)
         {
-            var p = scene.CreateObject("Platform");
-            p.Tag = "Platforms";
-            p.Transform.Position = new Vec3(0, -1.5f, i * 12f);
-            p.Transform.LocalScale = new Vec3(6, 3, 11);
-            p.AddComponent<MeshFilter>().Mesh = cube;
-            p.AddComponent<MeshRenderer>().Material = top;
+            var board = finish.Transform.Find("Board " + i);
+            if (board != null) manager.FinishTargetBoards.Add(board.GameObject);
         }
-        var red = scene.CreateObject("Marker +x");
-        red.Transform.Position = new Vec3(2f, 0.5f, 3f);
-        red.AddComponent<MeshFilter>().Mesh = cube;
-        red.AddComponent<MeshRenderer>().Material = marker;
+        manager.WinEffects.AddRange(finish.GetComponentsInChildren<ParticleSystem>());
+        var pause = managerObject.AddComponent<PauseControl>();
+        pause.Manager = manager;
+
+        var canvas = UiBuilder.Canvas(scene, "Canvas", new Vec2(1920f, 1080f), 0.5f);
+        RunScreens.Build(canvas.Transform, manager, pause);
+        var mainMenu = StartScreen.Build(canvas.Transform, startup);
+        RunScreens.AddLevelBadge(mainMenu, manager);
+        manager.MainMenu = mainMenu;
+    }
+
+    static void AddSoundPlayer(Scene scene)
+    {
+        var sounds = ProceduralSounds.CreateAll();
+        var player = scene.CreateObject("SoundPlayer").AddComponent<SoundPlayer>();
+        player.Clip_FruitSlice = sounds.Clip_FruitSlice;
+        player.Clip_BoxSlice = sounds.Clip_BoxSlice;
+        player.Clip_FootStep = sounds.Clip_FootStep;
+        player.Clip_Explosion = sounds.Clip_Explosion;
+        player.Clip_FeverSlice = sounds.Clip_FeverSlice;
+        player.Clip_PlayerDeath = sounds.Clip_PlayerDeath;
+        player.Clip_FinishBoardDestoy = sounds.Clip_FinishBoardDestoy;
+        player.Clip_ButtonGatePlay = sounds.Clip_ButtonGatePlay;
     }
 }

@@ -72,10 +72,8 @@ public sealed partial class ObjectTemplates
                 board.Transform.LocalPosition = at;
                 var box = board.AddComponent<BoxCollider>();
                 box.Size = new Vec3(BoardRadius * 2f, BoardRadius * 2f, 0.6f);
+                // No body: the thrown sword carries the body of the pair.
                 box.IsTrigger = true;
-                var rb = board.AddComponent<Rigidbody>();
-                rb.IsKinematic = true;
-                rb.UseGravity = false;
             }
 
             for (int side = -1; side <= 1; side += 2)
@@ -93,7 +91,7 @@ public sealed partial class ObjectTemplates
                 piece.Transform.LocalPosition = centre;
                 piece.AddComponent<MeshCollider>().Mesh = piece.GetComponent<MeshFilter>()!.Mesh;
                 var rb = piece.AddComponent<Rigidbody>();
-                rb.Mass = 0.4f;
+                rb.Mass = 2f;
             }
         });
     }

@@ -29,6 +29,15 @@ public sealed partial class ObjectTemplates
     void BuildFloor()
     {
         FloorMesh = BuildFloorMesh();
+        // Mown stripes along the run: the top's texture runs across the width only, so it reads the
+        // same on platforms of any length.
+        _p.Grass.Texture = Paint.Texture("Grass", 64, (u, v) =>
+        {
+            float stripe = ((int)(u * 4f) & 1) == 0 ? 1f : 0.9f;
+            float edge = Paint.Smooth(0f, 0.05f, MathF.Min(u, 1f - u));
+            float n = Paint.Noise(u, v, 16, 51);
+            return Paint.Shade(Rgba.White, stripe * (0.86f + 0.14f * edge) * (0.96f + 0.06f * n));
+        });
         var cube = Primitives.Cube();
         Platform = Register("Platform", go =>
         {

@@ -39,7 +39,7 @@ public sealed partial class ObjectTemplates
         };
         var apple = new MeshKit().Lathe(12, 8, v =>
         {
-            float r = MathF.Pow(MathF.Sin(MathF.PI * v), 0.8f) * 0.36f;
+            float r = MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * v)), 0.8f) * 0.36f;
             float y = -MathF.Cos(MathF.PI * v) * 0.33f - Paint.Smooth(0.75f, 1f, v) * 0.09f;
             return (r, y);
         });
@@ -84,7 +84,7 @@ public sealed partial class ObjectTemplates
         var lemon = new MeshKit();
         lemon.At(Vec3.Zero, Mathx.Euler(0, 0, 90)).Lathe(10, 8, v =>
         {
-            float r = MathF.Pow(MathF.Sin(MathF.PI * v), 1.2f) * 0.3f;
+            float r = MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * v)), 1.2f) * 0.3f;
             float y = -MathF.Cos(MathF.PI * v) * 0.44f;
             return (r, y);
         });

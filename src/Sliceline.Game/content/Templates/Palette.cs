@@ -11,8 +11,8 @@ internal sealed class Palette
 
     public static Material Plain(string name, Rgba color) => new(name, color);
 
-    public readonly Material Grass = new("Floor Top", C(124, 206, 96));
-    public readonly Material Soil = new("Floor Side", C(196, 142, 96));
+    public readonly Material Grass = new("Floor Top", C(98, 176, 82));
+    public readonly Material Soil = new("Floor Side", C(190, 136, 92));
     public readonly Material Metal = new("Metal", C(150, 158, 170));
     public readonly Material DarkMetal = new("Dark Metal", C(70, 76, 88));
     public readonly Material Steel = new("Steel", C(214, 220, 228));
