@@ -84,7 +84,8 @@ public static partial class MeshCut
     {
         var edge = q.Position - p.Position;
         float length = edge.Length();
-        var direction = Mathx.NormalizeSafe(edge);
+        // Mathx.NormalizeSafe, with the length computed once.
+        var direction = length > 1e-5f ? edge / length : Vec3.Zero;
 
         float along = Vec3.Dot(direction, _blade.Normal);
         float distance = MathF.Abs(along) < 8f * float.Epsilon

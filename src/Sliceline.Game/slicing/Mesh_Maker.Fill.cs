@@ -58,9 +58,7 @@ public sealed partial class Mesh_Maker
     {
         if (_mode == FillMode.Stage)
         {
-            _staged.Add(a);
-            _staged.Add(b);
-            _staged.Add(c);
+            _staged.Add3(a, b, c);
             return;
         }
         if (_mode == FillMode.Exact)

@@ -32,6 +32,18 @@ internal sealed class ValueList<T> where T : unmanaged
         _items[_count++] = item;
     }
 
+    /// <summary>Appends three entries (one triangle's worth).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Add3(in T a, in T b, in T c)
+    {
+        if (_count + 3 > _items.Length) Grow(_count + 3);
+        var span = _items.AsSpan(_count, 3);
+        span[0] = a;
+        span[1] = b;
+        span[2] = c;
+        _count += 3;
+    }
+
     /// <summary>Empties the list, keeping its storage.</summary>
     public void Clear() => _count = 0;
 
