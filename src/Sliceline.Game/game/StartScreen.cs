@@ -51,18 +51,18 @@ public static class StartScreen
 
         // The hint, bottom centre, on a soft rounded card.
         var hintCard = UiBuilder.Panel(screen, "HintCard", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Rgba(0.12f, 0.08f, 0.25f, 0.55f), 40f);
-        hintCard.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 230f), new Vec2(700f, 96f));
+        hintCard.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 125f), new Vec2(700f, 90f));
         hintCard.RaycastTarget = false;
         var hint = UiBuilder.Label(hintCard, "Hint", "Press and drag to run", 48f, Cream, TextAlign.Center, bold: true);
         hint.RaycastTarget = false;
         var sub = UiBuilder.Label(screen, "SubHint", "let go to slow down", 32f, Cream, TextAlign.Center)
-            .Place(new Vec2(0.5f, 0f), new Vec2(0, 158f), new Vec2(700f, 44f));
+            .Place(new Vec2(0.5f, 0f), new Vec2(0, 58f), new Vec2(700f, 44f));
         sub.ShadowColor = Shadow;
         sub.RaycastTarget = false;
 
         // The erase warning, shown for a few seconds after one press of Delete.
         var warning = UiBuilder.Panel(screen, "EraseWarning", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), Rgba.FromBytes(200, 40, 60, 230), 24f);
-        warning.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 330f), new Vec2(860f, 76f));
+        warning.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 250f), new Vec2(860f, 76f));
         var warningText = UiBuilder.Label(warning, "Text", GameManager.EraseWarning, 34f, Rgba.White, TextAlign.Center, bold: true);
         warningText.AutoSize = true;
         warning.GameObject.SetActive(false);
