@@ -31,9 +31,6 @@ public sealed class ScriptedSwipe : Component
     int _frame;
     Action<App>? _onFrameStarting;
 
-    /// <summary>The release has been written.</summary>
-    public bool Done => _frame >= Release;
-
     int Release => PressFrame + Math.Max(1, HoldFrames);
 
     protected override void OnEnable()
