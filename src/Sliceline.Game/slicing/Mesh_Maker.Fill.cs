@@ -19,8 +19,9 @@ public sealed partial class Mesh_Maker
     enum FillMode { Append, Stage, Exact }
 
     FillMode _mode = FillMode.Append;
-    // Box of the positions written into the exact storage so far (kept by the rooms).
-    Vec3 _fillMin, _fillMax;
+    // Box of the positions written into the exact storage so far (kept by the rooms), in the x, y, z
+    // lanes of a vector.
+    Vector128<float> _fillMin, _fillMax;
     readonly ValueList<Corner> _staged = new();
     int _stagedRead;
 
@@ -113,8 +114,8 @@ public sealed partial class Mesh_Maker
     internal void BeginExact(int vertexCount, ReadOnlySpan<int> triangleCounts)
     {
         _mode = FillMode.Exact;
-        _fillMin = new Vec3(float.PositiveInfinity);
-        _fillMax = new Vec3(float.NegativeInfinity);
+        _fillMin = Vector128.Create(float.PositiveInfinity);
+        _fillMax = Vector128.Create(float.NegativeInfinity);
         _vertices.ResetExact(vertexCount);
         _normals.ResetExact(vertexCount);
         _uvs.ResetExact(vertexCount);
@@ -181,8 +182,20 @@ public sealed partial class Mesh_Maker
         public int IndexAt;
         public int VertexEnd;
         public int IndexEnd;
-        /// <summary>Box of the positions written (with those before the room was opened).</summary>
-        public Vec3 Min, Max;
+        /// <summary>Box of the positions written (with those before the room was opened), in the x, y, z
+        /// lanes. The plain vector min and max instructions are used: they differ from Vec3.Min only for
+        /// NaN, for which no box means anything.</summary>
+        public Vector128<float> Min, Max;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        void Grow(Vec3 p0, Vec3 p1, Vec3 p2)
+        {
+            var a = p0.AsVector128Unsafe();
+            var b = p1.AsVector128Unsafe();
+            var c = p2.AsVector128Unsafe();
+            Min = Vector128.MinNative(Min, Vector128.MinNative(a, Vector128.MinNative(b, c)));
+            Max = Vector128.MaxNative(Max, Vector128.MaxNative(a, Vector128.MaxNative(b, c)));
+        }
 
         /// <summary>Writes the triangle (a, b, c) into the next three slots; unchecked like
         /// <see cref="CopyWhole"/>.</summary>
@@ -197,8 +210,7 @@ public sealed partial class Mesh_Maker
             ref int i = ref Unsafe.Add(ref Indices, IndexAt);
             At = at + 3;
             IndexAt += 3;
-            Min = Vec3.Min(Min, Vec3.Min(a.Position, Vec3.Min(b.Position, c.Position)));
-            Max = Vec3.Max(Max, Vec3.Max(a.Position, Vec3.Max(b.Position, c.Position)));
+            Grow(a.Position, b.Position, c.Position);
             v = a.Position; Unsafe.Add(ref v, 1) = b.Position; Unsafe.Add(ref v, 2) = c.Position;
             n = a.Normal; Unsafe.Add(ref n, 1) = b.Normal; Unsafe.Add(ref n, 2) = c.Normal;
             u = a.Uv; Unsafe.Add(ref u, 1) = b.Uv; Unsafe.Add(ref u, 2) = c.Uv;
@@ -225,8 +237,7 @@ public sealed partial class Mesh_Maker
             ref int i = ref Unsafe.Add(ref Indices, IndexAt);
             At = at + 3;
             IndexAt += 3;
-            Min = Vec3.Min(Min, Vec3.Min(p0, Vec3.Min(p1, p2)));
-            Max = Vec3.Max(Max, Vec3.Max(p0, Vec3.Max(p1, p2)));
+            Grow(p0, p1, p2);
             v = p0; Unsafe.Add(ref v, 1) = p1; Unsafe.Add(ref v, 2) = p2;
             n = n0; Unsafe.Add(ref n, 1) = n1; Unsafe.Add(ref n, 2) = n2;
             u = u0; Unsafe.Add(ref u, 1) = u1; Unsafe.Add(ref u, 2) = u2;
@@ -259,7 +270,7 @@ public sealed partial class Mesh_Maker
         for (int k = 0; k < _subIndices.Count; k++) mesh.SetTriangles(_subIndices[k].Detach(), k, calculateBounds: false);
         // Every vertex belongs to a triangle, so the box of the written positions is the box of the
         // triangles' corners that the engine would compute.
-        if (_subIndices.Count > 0) mesh.Bounds = Aabb.FromMinMax(_fillMin, _fillMax);
+        if (_subIndices.Count > 0) mesh.Bounds = Aabb.FromMinMax(_fillMin.AsVector3(), _fillMax.AsVector3());
         Clear();
         return mesh;
     }
