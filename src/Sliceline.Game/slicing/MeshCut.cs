@@ -207,8 +207,8 @@ public static partial class MeshCut
                     case 3: left.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan); break;
                     case 0: right.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan); break;
                     case var flags:
-                        _leftSide.WriteStaged(ref left, flags == 1 ? 1 : 2);
-                        _rightSide.WriteStaged(ref right, flags == 1 ? 2 : 1);
+                        left = _leftSide.WriteStaged(left, flags == 1 ? 1 : 2);
+                        right = _rightSide.WriteStaged(right, flags == 1 ? 2 : 1);
                         break;
                 }
             }

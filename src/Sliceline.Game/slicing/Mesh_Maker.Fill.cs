@@ -126,14 +126,16 @@ public sealed partial class Mesh_Maker
     }
 
     /// <summary>Moves the next <paramref name="triangles"/> staged triangles, in their order, into
-    /// <paramref name="room"/> (of this builder).</summary>
-    internal void WriteStaged(ref Room room, int triangles)
+    /// <paramref name="room"/> (of this builder) and returns the room moved on past them. The room goes in
+    /// and out by value, so that the caller's copy can stay in registers.</summary>
+    internal Room WriteStaged(Room room, int triangles)
     {
         var staged = _staged.AsSpan().Slice(_stagedRead, 3 * triangles);
         if (room.At + staged.Length > room.VertexEnd || room.IndexAt + staged.Length > room.IndexEnd)
             throw new InvalidOperationException("More triangles than the exact storage was made for.");
         for (int t = 0; t < staged.Length; t += 3) room.Write(staged[t], staged[t + 1], staged[t + 2]);
         _stagedRead += 3 * triangles;
+        return room;
     }
 
     /// <summary>The exact storage for in-place writes of whole triangles into <paramref name="submesh"/>,
