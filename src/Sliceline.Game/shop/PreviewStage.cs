@@ -22,7 +22,7 @@ public sealed class PreviewStage : Component
     public Transform? Turntable;
     /// <summary>A unit cylinder (1 wide, 1 high, centred) under the model, a child of this one.</summary>
     public Transform? Pedestal;
-    /// <summary>Degrees per second of the turn.</summary>
+    /// <summary>Degrees per second (real time) of the turn.</summary>
     public float TurnSpeed = 28f;
     /// <summary>World distance of the model from the camera.</summary>
     public float Distance = 8f;
@@ -44,7 +44,8 @@ public sealed class PreviewStage : Component
 
     protected override void LateUpdate()
     {
-        _angle = (_angle + TurnSpeed * Time.DeltaTime) % 360f;
+        // A display, not part of the game world: it turns on real time, whatever the time scale.
+        _angle = (_angle + TurnSpeed * Time.UnscaledDeltaTime) % 360f;
         Place();
     }
 
