@@ -8,6 +8,7 @@ public static class Program
     {
         ["cut"] = CutBench.Run,
         ["frame"] = FrameBench.Run,
+        ["levels"] = LevelsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -103,6 +103,18 @@ public class RunSceneTests : IDisposable
     }
 
     [Fact]
+    public void Waiting_frames_of_a_big_level_allocate_nothing()
+    {
+        var m = Manager;
+        GameData.Main!.LevelIdx = 8; // the last repeatable level: every kind of moving level object
+        m.GenerateLevels(false);
+        _host.Run(360); // past the banner's timed sequence and every first-use cache
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Run(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_pauses_a_run()
     {
         var m = Manager;
