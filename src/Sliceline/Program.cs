@@ -30,6 +30,13 @@ var app = GameBootstrap.Create(new GameOptions
     Headless = options.Headless,
     PromoFeed = options.PromoFeed,
 });
+Sliceline.Game.Bot.ScriptedPlay.Install(app, new Sliceline.Game.Bot.BotOptions
+{
+    Bot = options.Bot,
+    Levels = options.Levels,
+    Record = options.Record,
+    Replay = options.Replay,
+});
 
 int status = 0;
 try

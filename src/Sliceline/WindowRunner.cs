@@ -16,7 +16,9 @@ static class WindowRunner
         WindowHost host;
         try
         {
-            host = new WindowHost(app, new WindowOptions { Width = options.Width, Height = options.Height });
+            // Recorded and replayed runs step at the fixed frame time of scripted play.
+            float? fixedFrame = options.Record != null || options.Replay != null ? Sliceline.Game.Bot.ScriptedPlay.FrameTime : null;
+            host = new WindowHost(app, new WindowOptions { Width = options.Width, Height = options.Height, FixedFrameTime = fixedFrame });
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
