@@ -23,6 +23,8 @@ public sealed partial class BotDriver
 {
     /// <summary>Pixels between the press and the pointer while steering.</summary>
     const float DragRadius = 120f;
+    /// <summary>Frames the bot looks at the win or game-over screen before pressing on.</summary>
+    const int ScreenPause = 45;
 
     readonly App _app;
     readonly int? _levels;
@@ -51,6 +53,7 @@ public sealed partial class BotDriver
     /// <summary>Decides and writes this frame's input. Called at the start of every frame.</summary>
     public void Step()
     {
+        if (FindManager(_app.Scene) is { MainPlayer: { IsDestroyed: false } player } manager) NoteEvents(manager, player);
         Decide();
         _input.ApplyTo(_app.Input, _previous);
         _previous = _input;
@@ -73,7 +76,7 @@ public sealed partial class BotDriver
         if (Done || (_paidLast && !winning)) { Stop(); return; }
         if (winning)
         {
-            if (!_countedWin) { _countedWin = true; Stats.Won++; UpdateCoins(); }
+            if (!_countedWin) { _countedWin = true; Stats.Won++; UpdateCoins(); _cooldown = ScreenPause; return; }
             // The last level's next-level press is still made: it pays the bonus.
             if (LastLevel) _paidLast = true;
             ClickButton(manager.WinMenu!, "NextButton", manager.RewardsBtn);
@@ -81,7 +84,7 @@ public sealed partial class BotDriver
         }
         if (manager.GameOverMenu is { ActiveInHierarchy: true } over)
         {
-            if (!_countedLoss) { _countedLoss = true; Stats.Lost++; UpdateCoins(); }
+            if (!_countedLoss) { _countedLoss = true; Stats.Lost++; UpdateCoins(); _cooldown = ScreenPause; return; }
             if (LastLevel) { Stop(); return; }
             ClickButton(over, "RetryButton", null);
             return;

@@ -87,11 +87,14 @@ public static class CharacterFactory
         return player;
     }
 
-    /// <summary>A sword held in <paramref name="hand"/>, blade forward.</summary>
+    /// <summary>A sword held in <paramref name="hand"/>, the blade carrying on the line of the arm: it
+    /// hangs down by the legs at rest, points ahead while the forearms are raised in the run, and
+    /// leaves the hand tip first at the end of the throw.</summary>
     static GameObject Sword(Scene scene, string name, Transform hand, Mesh mesh, List<Material> materials)
     {
         var sword = scene.CreateObject(name, hand);
         sword.Transform.LocalPosition = new Vec3(0f, -0.045f, 0.01f);
+        sword.Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
         sword.AddComponent<MeshFilter>().Mesh = mesh;
         sword.AddComponent<MeshRenderer>().Materials = materials.ToArray();
         return sword;

@@ -118,7 +118,7 @@ public class CharacterTests
         Assert.True(CharacterClips.ThrowRelease < clip.Length);
         var arm = clip.Curves.Single(c => c.Path == "UpperArm.R" && c.Property == TransformProperty.Rotation);
         var down = -Vec3.UnitY;
-        var wound = Vec3.Transform(down, arm.EvaluateRotation(0.5f));
+        var wound = Vec3.Transform(down, arm.EvaluateRotation(CharacterClips.ThrowRelease - 0.2f));
         var released = Vec3.Transform(down, arm.EvaluateRotation(CharacterClips.ThrowRelease));
         Assert.True(wound.Z < -0.3f, $"wound up {wound}");
         Assert.True(released.Z > 0.9f, $"released {released}");

@@ -1,5 +1,6 @@
 using Sliceline.Engine;
 using Sliceline.Engine.Core;
+using Sliceline.Game.Content.Character;
 
 namespace Sliceline.Game.Tests.Players;
 
@@ -65,6 +66,19 @@ public class FinishThrowTests
         Assert.True(w.Player.ThrowingSword);
         Assert.Null(sword.Transform.Parent);
         Assert.Same(sword, w.Camera.Target);
+    }
+
+    [Fact]
+    public void The_throw_animation_lets_go_when_the_sword_leaves_the_hand_in_the_throw_slow_motion()
+    {
+        var w = Finished(1);
+        Assert.True(w.Host.RunUntil(() => w.Player.ThrowingSword, 300));
+        var anim = w.Player.Anim!;
+        Assert.Equal("Throw", anim.CurrentStateName);
+        float length = CharacterClips.ThrowRelease + 0.7f;
+        Assert.Equal(CharacterClips.ThrowRelease, anim.CurrentNormalizedTime * length, 1);
+        // The sword leaves tip first, ahead toward the boards.
+        Assert.True(w.Player.RightSword!.Transform.Forward.Z > 0.7f);
     }
 
     [Fact]
