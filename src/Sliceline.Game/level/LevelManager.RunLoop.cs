@@ -96,7 +96,7 @@ public sealed partial class LevelManager
                     SlowMotion = false;
                     SlowMotion2 = false;
                 }
-                Time.TimeScale = 0.15f + 0.85f * (1f - m);
+                SetTimeScale(0.15f + 0.85f * (1f - m));
             }
             else FeverWaitTime += 3f * Time.FixedDeltaTime;
         }
@@ -108,11 +108,27 @@ public sealed partial class LevelManager
                 m = 0f;
                 MainPlayer?.StopFever();
             }
-            Time.TimeScale = 0.15f + 0.85f * (1f - m);
+            SetTimeScale(0.15f + 0.85f * (1f - m));
             if (CManager != null) CManager.Zoom = 1f - m;
         }
         SlowMotionMultiplier = m;
     }
+
+    /// <summary>
+    /// Sets the time scale and shortens the physics step with it. The ramps advance once per physics
+    /// step; with a step of fixed game-time length they would run fewer times per real second the
+    /// slower the game runs, and a throw's slow motion would take several real seconds to die away
+    /// (with the camera zoomed onto the character all along). A step scaled with the time scale keeps
+    /// the steps, the ramps and the physics of the halves at the same real-time rate.
+    /// </summary>
+    void SetTimeScale(float scale)
+    {
+        Time.TimeScale = scale;
+        Time.FixedDeltaTime = _fullStep * scale;
+    }
+
+    /// <summary>The physics step length at a time scale of 1 (the engine's setting at creation).</summary>
+    float _fullStep = 0.02f;
 
     /// <summary>The floating labels, once per physics step: each rises 2 units over its second of life,
     /// follows the camera, fades out and is then removed. Every label advances exactly once, also the

@@ -94,7 +94,11 @@ public sealed partial class LevelManager : Component
     IAdvertising? Ads => App.Services.Find<IAdvertising>();
     IAnalytics? Analytics => App.Services.Find<IAnalytics>();
 
-    protected override void Awake() => CManager = Scene.FindObjectOfType<CameraController>();
+    protected override void Awake()
+    {
+        CManager = Scene.FindObjectOfType<CameraController>();
+        _fullStep = Time.FixedDeltaTime;
+    }
 
     protected override void Start()
     {

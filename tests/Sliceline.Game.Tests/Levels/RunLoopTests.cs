@@ -186,6 +186,25 @@ public class RunLoopTests
         Assert.InRange(steps, 49, 51);
         Assert.Equal(1f, rig.App.Time.TimeScale);
         Assert.Equal(1f, rig.Camera.Zoom);
+        Assert.Equal(0.02f, rig.App.Time.FixedDeltaTime, 6);
+    }
+
+    [Fact]
+    public void In_slow_motion_the_physics_step_shrinks_with_the_time_scale_so_the_ramp_down_takes_a_second_of_real_time()
+    {
+        using var rig = new LevelRig(player: true, frameTime: 1f / 60f);
+        rig.Manager.FinishThrowing();
+        int frames = 0;
+        while (!(rig.Manager.SlowMotionAmount >= 1f) && frames < 60) { rig.Host.Step(); frames++; }
+        Assert.InRange(frames, 5, 8);
+        Assert.Equal(0.15f, rig.App.Time.TimeScale, 3);
+        Assert.Equal(0.02f * 0.15f, rig.App.Time.FixedDeltaTime, 5);
+        frames = 0;
+        while (rig.Manager.SlowMotionAmount > 0f && frames < 600) { rig.Host.Step(); frames++; }
+        // m falls by one real frame time per step, and a step still comes about every 1.2 frames.
+        Assert.InRange(frames * (1f / 60f), 1.0f, 1.5f);
+        Assert.Equal(1f, rig.App.Time.TimeScale);
+        Assert.Equal(0.02f, rig.App.Time.FixedDeltaTime, 6);
     }
 
     [Fact]

@@ -23,8 +23,8 @@ public sealed partial class RunScreens
         earned.RectTransform.SetRect(new Vec2(0.5f, 1f), new Vec2(0, -420f), new Vec2(360f, 86f));
         earned.RaycastTarget = false;
         UiBuilder.Image(earned, "Coin", Icons.Get(IconKind.Coin), Rgba.White, new Vec2(64f)).Place(new Vec2(0f, 0.5f), new Vec2(58f, 0), new Vec2(64f)).RaycastTarget = false;
-        UiBuilder.Label(earned, "Plus", "+", 52f, Ink, TextAlign.Right, bold: true).Place(new Vec2(0f, 0.5f), new Vec2(128f, 2f), new Vec2(40f, 70f));
-        var amount = UiBuilder.Label(earned, "Amount", "0", 52f, Ink, TextAlign.Left, bold: true).Fill(152f, 20f);
+        UiBuilder.Label(earned, "Plus", "+", 52f, Ink, TextAlign.Right, bold: true).Place(new Vec2(0f, 0.5f), new Vec2(114f, 2f), new Vec2(36f, 70f));
+        var amount = UiBuilder.Label(earned, "Amount", "0", 52f, Ink, TextAlign.Left, bold: true).Fill(158f, 20f);
         manager.EarnedCoinCountTexts.Add(amount);
 
         // The tripled bonus for a rewarded advert, and the next level.

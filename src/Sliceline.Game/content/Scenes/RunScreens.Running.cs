@@ -40,17 +40,17 @@ public sealed partial class RunScreens
 
         // Fever panel under the progress bar: pops open with each cut, closes two seconds after.
         var fever = UiBuilder.Panel(contents, "Fever Panel", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), Dim, 30f);
-        fever.RectTransform.SetRect(new Vec2(0.5f, 1f), new Vec2(0, -200f), new Vec2(520f, 64f));
+        fever.RectTransform.SetRect(new Vec2(0.5f, 1f), new Vec2(0, -176f), new Vec2(460f, 54f));
         fever.RaycastTarget = false;
-        var feverWord = UiBuilder.Label(fever, "Word", "FEVER", 34f, Rgba.FromBytes(255, 120, 80), TextAlign.Left, bold: true).Fill(26f, 0f);
+        var feverWord = UiBuilder.Label(fever, "Word", "FEVER", 30f, Rgba.FromBytes(255, 120, 80), TextAlign.Left, bold: true).Fill(26f, 0f);
         feverWord.OutlineColor = Ink;
         var feverBar = UiBuilder.ProgressBar(fever, "Meter", new Rgba(1f, 1f, 1f, 0.18f), Rgba.FromBytes(255, 96, 70), 12f);
         var meterBack = feverBar.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
-        meterBack.Stretch(150f, 24f, 20f, 20f);
+        meterBack.Stretch(130f, 22f, 17f, 17f);
         // The fever bar's parent must be the panel itself (its animator has "Opened"): take the fill out
         // of its background and put it on the panel, over the background.
         feverBar.Transform.SetParent(fever.Transform, false);
-        feverBar.RectTransform.Stretch(150f, 24f, 20f, 20f);
+        feverBar.RectTransform.Stretch(130f, 22f, 17f, 17f);
         fever.GameObject.AddComponent<Animator>().Controller = FeverPanelController();
         manager.FeverProgressBar = feverBar;
 
@@ -94,7 +94,7 @@ public sealed partial class RunScreens
             {
                 float tt = side == 0 ? t : 1f - t;
                 float a = BonusArc.AngleOf(tt) * Mathx.Deg2Rad;
-                float r = result == 5 ? 352f : 342f;
+                float r = result == 5 ? 376f : 342f;
                 var at = new Vec2(MathF.Cos(a), MathF.Sin(a)) * r;
                 var label = UiBuilder.Label(slider, "Bonus " + result, "", result == 5 ? 40f : 32f, Cream, TextAlign.Center, bold: true)
                     .Place(new Vec2(0.5f, 0f), at, new Vec2(120f, 48f));
