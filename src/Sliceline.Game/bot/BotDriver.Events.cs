@@ -19,6 +19,7 @@ public sealed partial class BotDriver
         // The state seen now is the one the previous frame left.
         long frame = _app.Time.FrameCount - 1;
         Note(ref _wasPlaying, player.IsPlaying, "run", frame);
+        if (_wasFever && !player.DoingFever) Log.Info("Bot: fever end at frame {0}.", frame);
         Note(ref _wasFever, player.DoingFever, "fever", frame);
         Note(ref _wasFeverSlice, player.DoingFever && _app.Time.TimeScale < 0.5f, "fever slice", frame);
         Note(ref _wasSlider, manager.SliderSwinging, "slider", frame);

@@ -29,7 +29,28 @@ public sealed partial class Player
         {
             cam.Target = RightSword;
             cam.Offset = Vec3.Transform(cam.IdleOffset, Transform.Rotation);
+            LookAtSword(cam);
         }
+    }
+
+    /// <summary>Height above the flying sword the camera looks at. The scene's look height suits the
+    /// character; that far above the sword it would leave the sword below the picture.</summary>
+    public const float SwordLookHeight = 0.3f;
+
+    float? _characterLookHeight;
+
+    void LookAtSword(CameraController cam)
+    {
+        _characterLookHeight ??= cam.LookAtHeight;
+        cam.LookAtHeight = SwordLookHeight;
+    }
+
+    /// <summary>Gives the camera back the look height it had for the character.</summary>
+    void LookAtCharacter(CameraController? cam)
+    {
+        if (cam == null || _characterLookHeight is not float height) return;
+        cam.LookAtHeight = height;
+        _characterLookHeight = null;
     }
 
     /// <summary>After a board broke: on to the next one, or, past the slider's result, hide the sword
@@ -48,6 +69,7 @@ public sealed partial class Player
         {
             cam.Target = GameObject;
             cam.Offset = Vec3.Transform(cam.WinOffset, Transform.Rotation);
+            LookAtCharacter(cam);
         }
         Anim?.SetTrigger("Dance");
     }

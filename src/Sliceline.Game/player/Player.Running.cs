@@ -33,6 +33,7 @@ public sealed partial class Player
         {
             cam.Target = GameObject;
             cam.SetIdleOffset();
+            LookAtCharacter(cam);
         }
 
         CurrentTargetFinishBoardIdx = 0;

@@ -66,6 +66,9 @@ public class FinishThrowTests
         Assert.True(w.Player.ThrowingSword);
         Assert.Null(sword.Transform.Parent);
         Assert.Same(sword, w.Camera.Target);
+        Assert.Equal(Sliceline.Game.Players.Player.SwordLookHeight, w.Camera.LookAtHeight);
+        Assert.True(w.Host.RunUntil(() => w.Level.WinMenu!.ActiveSelf, 1200));
+        Assert.Equal(1f, w.Camera.LookAtHeight);
     }
 
     [Fact]
