@@ -56,7 +56,9 @@ public sealed partial class PhysicsWorld
         if (ba == null || bb == null || ba == bb) return false;
         // Static against static: nothing moves, nothing is reported.
         if (!ba.HasBody && !bb.HasBody) return false;
-        if (!ca.IsTrigger && !cb.IsTrigger) return true;
+        // Solid shapes touch only when one side is pushed by the other: a dynamic body takes part.
+        if (!ca.IsTrigger && !cb.IsTrigger) return ba.Motion == MotionType.Dynamic || bb.Motion == MotionType.Dynamic;
+        // Trigger pairs of any two bodies, kinematic ones included, are tested here.
         if (_stepping && Overlaps(sa, sb)) NoteTrigger(ca, cb);
         return false;
     }

@@ -104,6 +104,69 @@ public class ContactTests
         Assert.Equal(0, log.Count("collision enter"));
     }
 
+    static GameObject KinematicBox(PhysicsTestScene t, string name, Vec3 position, Vec3 size, bool trigger)
+    {
+        var go = t.DynamicBox(name, position, size, gravity: false, trigger: trigger);
+        go.GetComponent<Rigidbody>()!.IsKinematic = true;
+        return go;
+    }
+
+    [Theory]
+    [InlineData(true, false)] // a thrown sword's trigger through a board that has a kinematic body
+    [InlineData(false, true)] // a kinematic solid through a kinematic trigger zone
+    [InlineData(true, true)]
+    public void A_kinematic_trigger_reports_a_kinematic_body_it_passes_through(bool swordTrigger, bool boardTrigger)
+    {
+        var t = new PhysicsTestScene();
+        var board = KinematicBox(t, "board", new Vec3(0, 0, 2), Vec3.One, boardTrigger);
+        var boardLog = board.AddComponent<ContactLog>();
+        var sword = KinematicBox(t, "sword", Vec3.Zero, new Vec3(0.5f), swordTrigger);
+        var log = sword.AddComponent<ContactLog>();
+
+        for (int i = 0; i < 40; i++)
+        {
+            sword.Transform.Position += new Vec3(0, 0, 0.1f);
+            t.Run(1);
+        }
+
+        foreach (var l in new[] { log, boardLog })
+        {
+            Assert.Equal(1, l.Count("trigger enter"));
+            Assert.Equal(1, l.Count("trigger exit"));
+            long enter = l.FramesOf("trigger enter").Single(), exit = l.FramesOf("trigger exit").Single();
+            Assert.Equal(Enumerable.Range((int)enter, (int)(exit - enter)).Select(f => (long)f), l.FramesOf("trigger stay"));
+            // The boxes overlap over 1.5 units of travel, at 0.1 per step.
+            Assert.InRange(exit - enter, 14, 16);
+        }
+        Assert.All(log.Calls, c => Assert.Equal("board", c.Other));
+        Assert.All(boardLog.Calls, c => Assert.Equal("sword", c.Other));
+        // Neither body is pushed: the simulated bodies sit where their transforms put them.
+        Assert.Equal(new Vec3(0, 0, 2), (Vec3)board.GetComponent<BoxCollider>()!.Body!.Jitter!.Position, new Vec3Comparer(1e-4f));
+        Assert.Equal(sword.Transform.Position, (Vec3)sword.GetComponent<BoxCollider>()!.Body!.Jitter!.Position, new Vec3Comparer(1e-4f));
+    }
+
+    [Fact]
+    public void Two_kinematic_solid_bodies_pass_through_each_other_without_contacts_or_pushes()
+    {
+        var t = new PhysicsTestScene();
+        var board = KinematicBox(t, "board", new Vec3(0, 0, 2), Vec3.One, trigger: false);
+        var boardLog = board.AddComponent<ContactLog>();
+        var sword = KinematicBox(t, "sword", Vec3.Zero, new Vec3(0.5f), trigger: false);
+        var log = sword.AddComponent<ContactLog>();
+        var boardBody = board.GetComponent<BoxCollider>()!;
+
+        for (int i = 0; i < 40; i++)
+        {
+            sword.Transform.Position += new Vec3(0, 0, 0.1f);
+            t.Run(1);
+            Assert.Equal(new Vec3(0, 0, 2), (Vec3)boardBody.Body!.Jitter!.Position, new Vec3Comparer(1e-4f));
+            Assert.Equal(Vec3.Zero, board.GetComponent<Rigidbody>()!.Velocity);
+        }
+        Assert.Empty(log.Calls);
+        Assert.Empty(boardLog.Calls);
+        Assert.Equal(new Vec3(0, 0, 4), (Vec3)sword.GetComponent<BoxCollider>()!.Body!.Jitter!.Position, new Vec3Comparer(1e-4f));
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
