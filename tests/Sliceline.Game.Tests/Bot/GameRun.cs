@@ -1,0 +1,77 @@
+using Sliceline.Engine.Diagnostics;
+using Sliceline.Engine.Hosting;
+using Sliceline.Engine.Storage;
+using Sliceline.Game.Bot;
+using Sliceline.Game.Levels;
+using Sliceline.Game.Players;
+using Sliceline.Game.Startup;
+
+namespace Sliceline.Game.Tests.Bot;
+
+/// <summary>
+/// The whole game, headless, in a temporary data folder, with a scripted player installed: what the
+/// program runs with --headless and --bot or --replay. The statics the game sets (the store, the
+/// main record) are put back on dispose, and error lines of the log are collected.
+/// </summary>
+sealed class GameRun : IDisposable
+{
+    readonly KeyValueStore? _previousStore = KeyValueStore.Current;
+    readonly GameData? _previousMain = GameData.Main;
+    readonly List<string> _errors = new();
+
+    public GameRun(BotOptions options, int seed = 1)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "sliceline-bot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Log.Line += OnLine;
+        App = GameBootstrap.Create(new GameOptions { DataDir = Folder, Seed = seed, LogToFile = false });
+        Play = ScriptedPlay.Install(App, options);
+        Host = new HeadlessHost(App, 1f / 60f);
+        GameBootstrap.Start(App, 0);
+    }
+
+    public string Folder { get; }
+    public App App { get; }
+    public HeadlessHost Host { get; }
+    public ScriptedPlay Play { get; }
+
+    public LevelManager Level => App.Scene.FindObjectOfType<LevelManager>()!;
+    public Player Player => Level.MainPlayer!;
+    public GameData Data => GameData.Main!;
+    public KeyValueStore Store => KeyValueStore.Current!;
+
+    public IReadOnlyList<string> Errors { get { lock (_errors) return _errors.ToArray(); } }
+
+    void OnLine(string line)
+    {
+        // Failed downloads of the promotion feed are expected offline.
+        if (line.Contains("error", StringComparison.OrdinalIgnoreCase) && !line.Contains("promo", StringComparison.OrdinalIgnoreCase)
+            && !line.Contains("Video", StringComparison.Ordinal) && !line.Contains("Json", StringComparison.Ordinal))
+            lock (_errors) _errors.Add(line);
+    }
+
+    /// <summary>The saved record as it stands in the store file after a flush.</summary>
+    public GameData Saved()
+    {
+        Store.Flush();
+        var reopened = new KeyValueStore(Folder);
+        var current = KeyValueStore.Current;
+        KeyValueStore.Current = reopened;
+        try
+        {
+            var saved = new GameData(false);
+            saved.LoadData();
+            return saved;
+        }
+        finally { KeyValueStore.Current = current; }
+    }
+
+    public void Dispose()
+    {
+        Log.Line -= OnLine;
+        App.Shutdown();
+        KeyValueStore.Current = _previousStore;
+        GameData.Main = _previousMain;
+        try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
