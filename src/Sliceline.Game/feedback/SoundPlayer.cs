@@ -27,7 +27,10 @@ public sealed class SoundPlayer : Component
 
     protected override void Awake()
     {
-        if (Main != null) Scene.Destroy(GameObject);
+        // A main sound player of another game instance (one whose scenes were never unloaded, as in a
+        // test process that runs many games) does not count: each game has its own.
+        var current = Main;
+        if (current != null && current.App == App) Scene.Destroy(GameObject);
         else _main = this;
 
         for (int i = 0; i < PoolSize; i++)

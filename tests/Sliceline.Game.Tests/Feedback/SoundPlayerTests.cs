@@ -85,6 +85,17 @@ public class SoundPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_sound_player_left_by_another_game_instance_does_not_keep_this_one_from_being_main()
+    {
+        _ = new GameData(true);
+        var (_, leftover) = Make(1); // a game whose scene is never unloaded
+        var (_, player) = Make(2);
+        Assert.Same(player, SoundPlayer.Main);
+        Assert.False(player.GameObject.IsDestroyRequested);
+        Assert.NotSame(leftover, SoundPlayer.Main);
+    }
+
+    [Fact]
     public void Without_a_main_sound_player_play_is_silent_and_harmless()
     {
         var (host, _) = Make(1);

@@ -12,8 +12,12 @@ public sealed class StartScreenTests : IDisposable
     readonly string _dir = Directory.CreateTempSubdirectory("sliceline-start-").FullName;
     readonly KeyValueStore? _savedStore = KeyValueStore.Current;
 
+    readonly List<HeadlessHost> _hosts = new();
+
     public void Dispose()
     {
+        // Unload the run scenes so their process-wide main sound player goes with them.
+        foreach (var h in _hosts) { h.App.Scenes.Register(99, "teardown", _ => { }); h.App.Scenes.LoadNow(99); }
         KeyValueStore.Current = _savedStore;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
@@ -24,6 +28,7 @@ public sealed class StartScreenTests : IDisposable
         app.Screen.Width = width;
         app.Screen.Height = height;
         var host = new HeadlessHost(app);
+        _hosts.Add(host);
         GameBootstrap.Start(app, 0);
         host.Run(5);
         return host;
