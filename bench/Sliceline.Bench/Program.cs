@@ -9,6 +9,7 @@ public static class Program
         ["cut"] = CutBench.Run,
         ["frame"] = FrameBench.Run,
         ["levels"] = LevelsBench.Run,
+        ["play"] = PlayBench.Run,
     };
 
     public static int Main(string[] args)

@@ -50,7 +50,13 @@ public sealed class Scheduler
 
     internal void CancelInvoke(Component target, string? method)
     {
-        _calls.RemoveAll(c => c.Target == target && (method == null || c.Method == method));
+        // A plain walk: every destroyed component comes through here, and a capturing predicate
+        // would allocate each time.
+        for (int i = _calls.Count - 1; i >= 0; i--)
+        {
+            var c = _calls[i];
+            if (c.Target == target && (method == null || c.Method == method)) _calls.RemoveAt(i);
+        }
     }
 
     internal bool IsInvoking(Component target, string method)

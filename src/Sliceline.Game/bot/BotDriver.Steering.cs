@@ -22,6 +22,8 @@ public sealed partial class BotDriver
     const float LookRange = 16f;
 
     readonly List<HazardTrack> _tracks = new();
+    // Tracks of earlier levels, reused so a new level allocates none once enough exist.
+    readonly List<HazardTrack> _spareTracks = new();
     readonly List<GameObject> _scratch = new();
     readonly List<BoxCollider> _boxes = new();
     readonly List<PlatformGate> _gates = new();
@@ -31,8 +33,26 @@ public sealed partial class BotDriver
 
     void ForgetLevel()
     {
-        _tracks.Clear();
+        SpareTracks();
         _level = null;
+    }
+
+    void SpareTracks()
+    {
+        _spareTracks.AddRange(_tracks);
+        _tracks.Clear();
+    }
+
+    void Track(BoxCollider box, Animator? animator, float cycle, bool deadly)
+    {
+        HazardTrack track;
+        if (_spareTracks.Count > 0)
+        {
+            track = _spareTracks[^1];
+            _spareTracks.RemoveAt(_spareTracks.Count - 1);
+        }
+        else track = new HazardTrack();
+        _tracks.Add(track.Watch(box, animator, cycle, deadly));
     }
 
     /// <summary>Collects the level's hazards once per level copy: the deadly shapes by tag, and the
@@ -42,7 +62,7 @@ public sealed partial class BotDriver
         var level = manager.CurrentLevel;
         if (level == _level && _tracks.Count > 0) return;
         _level = level;
-        _tracks.Clear();
+        SpareTracks();
         foreach (var tag in DeadlyTags)
         {
             _scratch.Clear();
@@ -54,13 +74,13 @@ public sealed partial class BotDriver
                 float cycle = CycleOf(animator);
                 _boxes.Clear();
                 go.GetComponents(_boxes);
-                foreach (var box in _boxes) _tracks.Add(new HazardTrack(box, animator, cycle, deadly: true));
+                foreach (var box in _boxes) Track(box, animator, cycle, deadly: true);
                 // The solid parts of the same hazard (an axe's post, a hammer's gantry).
                 var root = animator != null ? animator.GameObject : go;
                 _boxes.Clear();
                 root.GetComponentsInChildren(_boxes);
                 foreach (var box in _boxes)
-                    if (!box.IsTrigger && !Tracked(box)) _tracks.Add(new HazardTrack(box, animator, cycle, deadly: false));
+                    if (!box.IsTrigger && !Tracked(box)) Track(box, animator, cycle, deadly: false);
             }
         }
         _scratch.Clear();
@@ -68,7 +88,7 @@ public sealed partial class BotDriver
         foreach (var go in _scratch)
         {
             var box = go.GetComponent<BoxCollider>();
-            if (box != null && !go.IsDestroyRequested) _tracks.Add(new HazardTrack(box, null, 0f, deadly: false));
+            if (box != null && !go.IsDestroyRequested) Track(box, null, 0f, deadly: false);
         }
         _scratch.Clear();
         _boxes.Clear();

@@ -19,20 +19,25 @@ sealed class HazardTrack
     readonly bool[] _seen = new bool[Bins];
     int _seenCount;
 
-    public HazardTrack(BoxCollider box, Animator? animator, float cycle, bool deadly)
+    /// <summary>Points the track at a shape, forgetting what it saw of the one before (tracks are
+    /// reused from level to level).</summary>
+    public HazardTrack Watch(BoxCollider box, Animator? animator, float cycle, bool deadly)
     {
         Box = box;
         Animator = animator;
         Cycle = cycle;
         Deadly = deadly;
+        Array.Clear(_seen);
+        _seenCount = 0;
+        return this;
     }
 
-    public BoxCollider Box { get; }
-    public Animator? Animator { get; }
+    public BoxCollider Box { get; private set; } = null!;
+    public Animator? Animator { get; private set; }
     /// <summary>Seconds of one animation cycle; 0 when it does not move by itself.</summary>
-    public float Cycle { get; }
+    public float Cycle { get; private set; }
     /// <summary>Kills on touch (else only in the way, like a mine's neighbour post or a block).</summary>
-    public bool Deadly { get; }
+    public bool Deadly { get; private set; }
 
     public bool IsGone => Box.IsDestroyed || !Box.GameObject.ActiveInHierarchy || !Box.Enabled;
 

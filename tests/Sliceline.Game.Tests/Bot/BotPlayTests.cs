@@ -127,4 +127,23 @@ public class BotPlayTests
         GC.Collect();
         return GC.GetTotalMemory(true);
     }
+
+    [Fact]
+    public void The_bots_look_at_the_game_allocates_nothing_once_it_knows_the_level()
+    {
+        using var run = new GameRun(new BotOptions { Bot = true });
+        var probe = new BotDriver(run.App, null) { LogEvents = false };
+        // Into level 2, whose hazards the bot watches and steers around.
+        Assert.True(run.Host.RunUntil(() => run.Data.LevelIdx == 2 && run.Player.IsPlaying, 3000));
+        for (int i = 0; i < 30; i++) { probe.Step(); run.Host.Step(); }
+        long allocated = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            probe.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            run.Host.Step();
+        }
+        Assert.Equal(0, allocated);
+    }
 }
