@@ -53,15 +53,16 @@ public class BotPlayTests
     }
 
     [Fact]
-    public void With_a_level_count_the_bot_stops_after_those_levels_and_reports_one_summary_line()
+    public void With_the_default_seed_the_bot_wins_the_three_static_levels_then_stops_with_one_summary_line()
     {
         var lines = new List<string>();
-        using var run = new GameRun(new BotOptions { Bot = true, Levels = 2, Report = lines.Add });
-        Assert.True(run.Host.RunUntil(() => run.App.QuitRequested, 9000));
+        using var run = new GameRun(new BotOptions { Bot = true, Levels = 3, Report = lines.Add });
+        Assert.True(run.Host.RunUntil(() => run.App.QuitRequested, 12000));
         var line = Assert.Single(lines);
         var bot = run.Play.Bot!;
-        Assert.Equal(2, bot.Stats.Levels);
-        Assert.Equal($"bot: levels=2 won={bot.Stats.Won} lost={bot.Stats.Lost} fruit={bot.Stats.Fruit} coins={bot.Stats.Coins}", line);
+        Assert.Equal((3, 0), (bot.Stats.Won, bot.Stats.Lost));
+        Assert.Equal(4, run.Data.LevelIdx);
+        Assert.Equal($"bot: levels=3 won=3 lost=0 fruit={bot.Stats.Fruit} coins={bot.Stats.Coins}", line);
         Assert.Equal(run.Data.CoinCount, bot.Stats.Coins);
         Assert.True(bot.Stats.Fruit > 30);
         Assert.Equal(line, run.Play.Summary);
