@@ -114,7 +114,8 @@ public sealed partial class Scene
     static void MarkRequested(GameObject go)
     {
         go.IsDestroyRequested = true;
-        foreach (var child in go.Transform.Children) MarkRequested(child.GameObject);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkRequested(children[i].GameObject);
     }
 
     /// <summary>Carries out the destructions requested this frame (and any they request in turn).</summary>
@@ -160,12 +161,14 @@ public sealed partial class Scene
     void DisableTree(GameObject go)
     {
         foreach (var c in go.ComponentList) if (c.IsActiveNow) CallDisable(c);
-        foreach (var child in go.Transform.Children) DisableTree(child.GameObject);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DisableTree(children[i].GameObject);
     }
 
     void DestroyTree(GameObject go)
     {
-        foreach (var child in go.Transform.Children) DestroyTree(child.GameObject);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].GameObject);
         foreach (var c in go.ComponentList)
         {
             if (c.IsDestroyed) continue;

@@ -180,11 +180,21 @@ public sealed partial class PhysicsWorld
             var e = _events[i];
             if (!StillRegistered(e.A, e.IdA, e.B, e.IdB)) continue;
             bool solid = e.Kind is ContactKind.CollisionEnter or ContactKind.CollisionExit;
-            Send(e.Kind, e.A, e.B, solid ? new Collision(e.B, e.Point, e.NormalTowardA) : null);
+            Send(e.Kind, e.A, e.B, solid ? Reuse(e.B, e.Point, e.NormalTowardA) : null);
             if (_disposed || !StillRegistered(e.A, e.IdA, e.B, e.IdB)) continue;
-            Send(e.Kind, e.B, e.A, solid ? new Collision(e.A, e.Point, -e.NormalTowardA) : null);
+            Send(e.Kind, e.B, e.A, solid ? Reuse(e.A, e.Point, -e.NormalTowardA) : null);
         }
         _events.Clear();
+    }
+
+    Collision? _collision;
+
+    /// <summary>The one collision report of this world, refilled for the next call.</summary>
+    Collision Reuse(Collider other, Vec3 point, Vec3 normal)
+    {
+        if (_collision == null) _collision = new Collision(other, point, normal);
+        else _collision.Set(other, point, normal);
+        return _collision;
     }
 
     void Send(ContactKind kind, Collider receiver, Collider other, Collision? collision)

@@ -74,8 +74,9 @@ sealed class ContactLog : Component
 
     long Frame => App.Time.FrameCount;
 
-    protected internal override void OnCollisionEnter(Collision c) { Calls.Add(("collision enter", c.GameObject.Name, Frame)); Collisions.Add(c); }
-    protected internal override void OnCollisionExit(Collision c) { Calls.Add(("collision exit", c.GameObject.Name, Frame)); Collisions.Add(c); }
+    // The world refills one report for every call, so the log keeps copies.
+    protected internal override void OnCollisionEnter(Collision c) { Calls.Add(("collision enter", c.GameObject.Name, Frame)); Collisions.Add(new Collision(c.Collider, c.Point, c.Normal)); }
+    protected internal override void OnCollisionExit(Collision c) { Calls.Add(("collision exit", c.GameObject.Name, Frame)); Collisions.Add(new Collision(c.Collider, c.Point, c.Normal)); }
     protected internal override void OnTriggerEnter(Collider other) => Calls.Add(("trigger enter", other.GameObject.Name, Frame));
     protected internal override void OnTriggerStay(Collider other) => Calls.Add(("trigger stay", other.GameObject.Name, Frame));
     protected internal override void OnTriggerExit(Collider other) => Calls.Add(("trigger exit", other.GameObject.Name, Frame));
