@@ -51,27 +51,27 @@ public static class StartScreen
 
         // The hint, bottom centre, on a soft rounded card.
         var hintCard = UiBuilder.Panel(screen, "HintCard", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Rgba(0.12f, 0.08f, 0.25f, 0.55f), 40f);
-        hintCard.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 125f), new Vec2(700f, 90f));
+        hintCard.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 190f), new Vec2(700f, 90f));
         hintCard.RaycastTarget = false;
         var hint = UiBuilder.Label(hintCard, "Hint", "Press and drag to run", 48f, Cream, TextAlign.Center, bold: true);
         hint.RaycastTarget = false;
         var sub = UiBuilder.Label(screen, "SubHint", "let go to slow down", 32f, Cream, TextAlign.Center)
-            .Place(new Vec2(0.5f, 0f), new Vec2(0, 58f), new Vec2(700f, 44f));
+            .Place(new Vec2(0.5f, 0f), new Vec2(0, 122f), new Vec2(700f, 44f));
         sub.ShadowColor = Shadow;
         sub.RaycastTarget = false;
 
         // The erase warning, shown for a few seconds after one press of Delete.
         var warning = UiBuilder.Panel(screen, "EraseWarning", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), Rgba.FromBytes(200, 40, 60, 230), 24f);
-        warning.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 250f), new Vec2(860f, 76f));
+        warning.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 300f), new Vec2(860f, 76f));
         var warningText = UiBuilder.Label(warning, "Text", GameManager.EraseWarning, 34f, Rgba.White, TextAlign.Center, bold: true);
         warningText.AutoSize = true;
         warning.GameObject.SetActive(false);
 
-        // The cross-promotion card, bottom left, on a canvas of its own: its sizing rule sets its
+        // The cross-promotion card, at the left edge (the banner takes the bottom), on a canvas of its own: its sizing rule sets its
         // canvas's reference resolution, which must not move the rest of the screen.
         var scene = canvas.GameObject.Scene;
         var promoCanvas = UiBuilder.Canvas(scene, "PromoCanvas", new Vec2(1520, 450), 0.5f, sortOrder: 1);
-        PromoPanel.Build(promoCanvas.Transform, corner: new Vec2(0f, 0f));
+        PromoPanel.Build(promoCanvas.Transform, corner: new Vec2(0f, 0.5f));
         var follow = promoCanvas.GameObject.AddComponent<ShowWhileActive>();
         follow.Watched = screen.GameObject;
         follow.Target = promoCanvas;
