@@ -94,6 +94,37 @@ public class WindowRenderingTests(ITestOutputHelper output)
         Directory.Delete(dir, true);
     }
 
+    sealed class FixedNudge(Vec2 offset) : Sliceline.Engine.Services.IViewNudge
+    {
+        public Vec2 ViewNudge => offset;
+    }
+
+    double RedMeanX(Vec2 nudge)
+    {
+        var dir = TempDir();
+        var shot = Path.Combine(dir, "shot.png");
+        var app = new App(1, dir);
+        app.Services.Set<Sliceline.Engine.Services.IViewNudge>(new FixedNudge(nudge));
+        app.Scenes.Register(0, "Red cube", BuildCubeScene);
+        app.Scenes.LoadNow(0);
+        using (var host = new WindowHost(app, new WindowOptions { Width = 320, Height = 240, VSync = false }))
+            host.Run(3, shot);
+        var (count, meanX) = Where(ReadPng(shot), IsRed);
+        Directory.Delete(dir, true);
+        Assert.True(count > 100, $"the red cube is visible ({count} red pixels)");
+        return meanX;
+    }
+
+    [Fact]
+    public void A_vibration_nudges_the_drawn_view_by_its_offset()
+    {
+        if (NoDisplay()) return;
+        double still = RedMeanX(Vec2.Zero);
+        double nudged = RedMeanX(new Vec2(12f, 0f));
+        output.WriteLine($"red mean x {still:0.0} at rest, {nudged:0.0} nudged");
+        Assert.InRange(nudged - still, 10.0, 14.0);
+    }
+
     /// <summary>A flat grid of <paramref name="n"/>×<paramref name="n"/> quads in the x–y plane facing −z.</summary>
     static Mesh Grid(int n, float size)
     {

@@ -1,5 +1,6 @@
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Rendering;
+using Sliceline.Engine.Services;
 
 namespace Sliceline.Engine.Raylib.Graphics;
 
@@ -36,10 +37,22 @@ public sealed partial class Renderer
     Vec3 _cameraPos;
     float _near, _far, _tanY, _tanX;
 
+    /// <summary>The desktop stand-in for a vibration: the platform services' view nudge (pixels, x right,
+    /// y up) shifts the drawn 3D view after projection, so it moves the picture, not the camera.</summary>
+    static Matrix4x4 NudgeOf(Camera camera)
+    {
+        var offset = camera.App.Services.Find<IViewNudge>()?.ViewNudge ?? Vec2.Zero;
+        if (offset == Vec2.Zero) return Matrix4x4.Identity;
+        var shift = Matrix4x4.Identity;
+        shift.M41 = 2f * offset.X / Math.Max(1, camera.App.Screen.Width);
+        shift.M42 = 2f * offset.Y / Math.Max(1, camera.App.Screen.Height);
+        return shift;
+    }
+
     void Draw3D(Scene scene, Camera camera, float aspect)
     {
         _view = camera.ViewMatrix;
-        var projection = Projection.Of(camera, aspect);
+        var projection = Projection.Of(camera, aspect) * NudgeOf(camera);
         _viewProjection = _view * projection;
         _cameraPos = camera.Transform.Position;
         _near = camera.NearClip; _far = camera.FarClip;
