@@ -17,8 +17,8 @@ public sealed class LevelLibrary
     public List<Template> StaticTemplates => Static.ConvertAll(static l => l.Template);
     public List<Template> RepeatableTemplates => Repeatable.ConvertAll(static l => l.Template);
 
-    /// <summary>The level folder shipped beside the game: content/levels.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+    /// <summary>The level folder shipped beside the game: content/LevelData.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "LevelData");
 
     public static LevelLibrary Load(ObjectTemplates templates, string? folder = null)
     {
