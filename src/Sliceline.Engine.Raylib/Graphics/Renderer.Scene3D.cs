@@ -227,6 +227,7 @@ public sealed partial class Renderer
         if (!Rlgl.EnableVertexArray(d.Vao)) return;
         unsafe { Rlgl.DrawVertexArrayElements(d.Start, d.Count, null); }
         _stats.DrawCalls++;
+        _stats.Triangles += d.Count / 3;
     }
 
     /// <summary>The unit quad sprites are drawn with: local x–y plane, centred, front toward −z.</summary>

@@ -61,6 +61,13 @@ public sealed partial class Renderer : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
         _stats = default;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { RenderFrame(scene); }
+        finally { _stats.CpuMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds; }
+    }
+
+    void RenderFrame(Scene scene)
+    {
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         if (width <= 0 || height <= 0) return;
         var render = scene.Render;
