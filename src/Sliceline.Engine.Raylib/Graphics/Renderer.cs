@@ -100,6 +100,8 @@ public sealed partial class Renderer : IDisposable
         if (_disposed) return;
         _disposed = true;
         Rlgl.UnloadTexture(_soft);
+        DisposeShadows();
+        DisposeBatches();
         _meshes.Dispose();
         _textures.Dispose();
         Fonts.Dispose();
