@@ -3,7 +3,6 @@ using Sliceline.Engine.Diagnostics;
 
 namespace Sliceline.Engine.Tests.Diagnostics;
 
-[Collection("Static")] // the log and its file are process-wide
 public class LogFileTests
 {
     [Fact]
@@ -14,6 +13,8 @@ public class LogFileTests
         string path = Path.Combine(dir, "sliceline.log");
         File.WriteAllText(path, "a line of the previous launch\n");
         var before = CultureInfo.CurrentCulture;
+        var log = new Logger { EchoToStdErr = false };
+        var scope = Log.Use(log); // lines other tests log meanwhile go to the process's logger
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
@@ -31,7 +32,7 @@ public class LogFileTests
         finally
         {
             CultureInfo.CurrentCulture = before;
-            Log.CloseFile();
+            scope.Dispose();
             Directory.Delete(dir, recursive: true);
         }
     }
@@ -40,6 +41,7 @@ public class LogFileTests
     public void A_log_file_that_cannot_be_written_any_more_never_makes_logging_throw()
     {
         if (!File.Exists("/dev/full")) return; // a device where every write fails (Linux)
+        using var scope = Log.Use(new Logger { EchoToStdErr = false });
         try
         {
             Log.OpenFile("/dev/full");
@@ -49,5 +51,32 @@ public class LogFileTests
         {
             Log.CloseFile();
         }
+    }
+
+    [Fact]
+    public void A_logger_in_use_gets_the_lines_of_its_own_flow_and_the_threads_it_starts_and_no_others()
+    {
+        var mine = new List<string>();
+        var log = new Logger { EchoToStdErr = false };
+        log.Line += mine.Add;
+        bool echo = Log.EchoToStdErr;
+        Log.EchoToStdErr = false;
+        try
+        {
+            using (Log.Use(log))
+            {
+                Log.Info("from the test");
+                var started = new Thread(() => Log.Info("from a thread it started"));
+                started.Start();
+                started.Join();
+                var other = new Thread(() => Log.Info("from elsewhere")); // as another test class logging meanwhile
+                other.UnsafeStart(); // without this flow's context
+                other.Join();
+            }
+            Log.Info("after the scope");
+        }
+        finally { Log.EchoToStdErr = echo; }
+
+        Assert.Equal(new[] { "from the test", "from a thread it started" }, mine);
     }
 }
