@@ -134,10 +134,10 @@ public class PromoPanelTests : IDisposable
         return path;
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_downloaded_video_plays_on_the_panel_with_the_app_name_under_it()
     {
-        if (!Installed.IsAvailable) return; // CI installs ffmpeg; the poster test covers machines without it
+        Skip.IfNot(Installed.IsAvailable, "ffmpeg is not installed (CI installs it; the poster test covers machines without it)");
         _server.Serve("/v/4.mp4", File.ReadAllBytes(MakeClip()));
         _server.Serve("/feed.json", PromoRig.FeedJson(Entry(4)));
         var (host, ads, canvas) = Build(Installed, _server.Url("/feed.json"));
