@@ -192,5 +192,6 @@ public sealed partial class FocusNavigator : ISceneSystem
         if (_focused == s) return;
         if (_focused != null) _focused.HasVisibleFocus = false;
         _focused = s;
+        if (s != null) _top?.OnFocus?.Invoke(s);
     }
 }

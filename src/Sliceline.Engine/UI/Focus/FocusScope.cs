@@ -21,6 +21,9 @@ public sealed class FocusScope : Component
     /// null leaves those keys to others.</summary>
     public Action? OnBack { get; set; }
 
+    /// <summary>Called with each element the focus moves to (a list scrolls it into view, say).</summary>
+    public Action<Selectable>? OnFocus { get; set; }
+
     /// <summary>The element focused first when the scope takes the focus; null picks the top-left one.</summary>
     public Selectable? First { get; set; }
 
