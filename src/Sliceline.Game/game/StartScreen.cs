@@ -2,6 +2,7 @@ using Sliceline.Engine;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Rendering;
 using Sliceline.Engine.UI;
+using Sliceline.Engine.UI.Focus;
 using Sliceline.Game.Promo;
 
 namespace Sliceline.Game.Startup;
@@ -55,6 +56,11 @@ public static class StartScreen
         hintCard.RaycastTarget = false;
         var hint = UiBuilder.Label(hintCard, "Hint", "Press and drag to run", 48f, Cream, TextAlign.Center, bold: true);
         hint.RaycastTarget = false;
+        var prompt = hint.GameObject.AddComponent<InputPrompt>();
+        prompt.Label = hint;
+        prompt.Pointer = "Press and drag to run";
+        prompt.Keyboard = "Hold the arrows or WASD to run";
+        prompt.Gamepad = "Push the left stick to run";
         var sub = UiBuilder.Label(screen, "SubHint", "let go to slow down", 32f, Cream, TextAlign.Center)
             .Place(new Vec2(0.5f, 0f), new Vec2(0, 122f), new Vec2(700f, 44f));
         sub.ShadowColor = Shadow;
@@ -75,6 +81,9 @@ public static class StartScreen
         var follow = promoCanvas.GameObject.AddComponent<ShowWhileActive>();
         follow.Watched = screen.GameObject;
         follow.Target = promoCanvas;
+
+        // Keys steer from here as a drag does; Tab or the D-pad reach the buttons, Esc lets go of them.
+        screen.GameObject.AddComponent<FocusScope>().Modal = false;
 
         manager.SoundToggle = sound.GameObject;
         manager.VibrateToggle = vibrate.GameObject;
