@@ -25,7 +25,7 @@ public static class StartScreen
 
         // Title block, top centre.
         var title = UiBuilder.Label(screen, "Title", "SLICELINE", 118f, Cream, TextAlign.Center, bold: true)
-            .Place(new Vec2(0.5f, 1f), new Vec2(0, -250f), new Vec2(900f, 140f));
+            .Place(new Vec2(0.5f, 1f), new Vec2(0, -250f), new Vec2(900f, 130f));
         title.ShadowColor = Shadow;
         title.ShadowOffset = new Vec2(0, -7f);
         title.OutlineColor = Rgba.FromBytes(226, 64, 90);
@@ -62,7 +62,7 @@ public static class StartScreen
         sub.RaycastTarget = false;
 
         // On a narrow (portrait) canvas the title block moves down a little, clear of the coin pill.
-        NarrowPlacement.Add(title, new Vec2(0.5f, 1f), new Vec2(0, -330f), new Vec2(900f, 140f));
+        NarrowPlacement.Add(title, new Vec2(0.5f, 1f), new Vec2(0, -330f), new Vec2(900f, 130f));
         NarrowPlacement.Add(tagline, new Vec2(0.5f, 1f), new Vec2(0, -475f), new Vec2(800f, 50f));
         NarrowPlacement.Add(hintCard, new Vec2(0.5f, 1f), new Vec2(0, -560f), new Vec2(700f, 84f));
         NarrowPlacement.Add(sub, new Vec2(0.5f, 1f), new Vec2(0, -654f), new Vec2(700f, 44f));

@@ -90,7 +90,7 @@ public sealed partial class RunScreens
         UiBuilder.Label(card, "Score Word", "SCORE", 36f, new Rgba(0.16f, 0.11f, 0.27f, 0.65f), TextAlign.Center, bold: true)
             .Place(new Vec2(0.5f, 1f), new Vec2(0, -top), new Vec2(500f, 50f));
         var score = UiBuilder.Label(card, "Score", "0", 96f, Ink, TextAlign.Center, bold: true)
-            .Place(new Vec2(0.5f, 1f), new Vec2(0, -top - 45f), new Vec2(500f, 110f));
+            .Place(new Vec2(0.5f, 1f), new Vec2(0, -top - 45f), new Vec2(500f, 104f));
         manager.ScoreText.Add(score);
         var titleColor = Rgba.FromBytes(226, 64, 90);
         var ribbon = UiBuilder.Panel(card, "Best Ribbon", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), titleColor, 30f);

@@ -42,8 +42,8 @@ public sealed partial class RunScreens
         var score = UiBuilder.Panel(contents, "Score", new Vec2(0f, 1f), new Vec2(0f, 1f), Dim, 40f);
         score.RectTransform.SetRect(new Vec2(0f, 1f), new Vec2(240f, -101f), new Vec2(240f, 84f));
         score.RaycastTarget = false;
-        UiBuilder.Label(score, "Word", "SCORE", 24f, Cream, TextAlign.Left, bold: true).Fill(22f, 120f, 4f, 4f);
-        var scoreCount = UiBuilder.Label(score, "Count", "0", 46f, Gold, TextAlign.Right, bold: true).Fill(112f, 24f, 6f, 6f);
+        UiBuilder.Label(score, "Word", "SCORE", 24f, Cream, TextAlign.Left, bold: true).Fill(22f, 130f, 4f, 4f);
+        var scoreCount = UiBuilder.Label(score, "Count", "0", 46f, Gold, TextAlign.Right, bold: true).Fill(118f, 24f, 6f, 6f);
         scoreCount.AutoSize = true;
         scoreCount.ShadowColor = Shade;
         NarrowPlacement.Add(score, new Vec2(0f, 1f), new Vec2(40f, -225f), new Vec2(240f, 84f));
