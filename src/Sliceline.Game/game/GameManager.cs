@@ -49,7 +49,6 @@ public sealed class GameManager : Component
             _eraseArmedFor -= Time.UnscaledDeltaTime;
             if (_eraseArmedFor <= 0f) Disarm();
         }
-        if (ExitConfirm != null && ExitConfirm.ActiveSelf && Input.GetKeyDown(Key.Escape)) CancelExit();
         if (!Input.GetKeyDown(Key.Delete)) return;
 
         // On a desktop Delete is an ordinary key: erasing everything takes a second press.

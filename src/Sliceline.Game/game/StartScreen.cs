@@ -2,6 +2,7 @@ using Sliceline.Engine;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Rendering;
 using Sliceline.Engine.UI;
+using Sliceline.Engine.UI.Focus;
 using Sliceline.Game.Promo;
 
 namespace Sliceline.Game.Startup;
@@ -56,6 +57,11 @@ public static class StartScreen
         var hint = UiBuilder.Label(hintCard, "Hint", "Press and drag to run", 48f, Cream, TextAlign.Center, bold: true).Fill(24f, 24f, 4f, 4f);
         hint.AutoSize = true;
         hint.RaycastTarget = false;
+        var prompt = hint.GameObject.AddComponent<InputPrompt>();
+        prompt.Label = hint;
+        prompt.Pointer = "Press and drag to run";
+        prompt.Keyboard = "Hold the arrows or WASD to run";
+        prompt.Gamepad = "Push the left stick to run";
         var sub = UiBuilder.Label(screen, "SubHint", "let go to slow down", 32f, Cream, TextAlign.Center)
             .Place(new Vec2(0.5f, 1f), new Vec2(0, -534f), new Vec2(700f, 44f));
         sub.ShadowColor = Shadow;
@@ -82,6 +88,9 @@ public static class StartScreen
         var follow = promoCanvas.GameObject.AddComponent<ShowWhileActive>();
         follow.Watched = screen.GameObject;
         follow.Target = promoCanvas;
+
+        // Keys steer from here as a drag does; Tab or the D-pad reach the buttons, Esc lets go of them.
+        screen.GameObject.AddComponent<FocusScope>().Modal = false;
 
         manager.ExitConfirm = ExitConfirm(canvas, manager);
         manager.SoundToggle = sound.GameObject;
@@ -114,6 +123,10 @@ public static class StartScreen
         });
         quit.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(140f, 60f), new Vec2(250f, 110f));
         quit.RectTransform.Pivot = new Vec2(0.5f, 0f);
+        // Keys and a pad reach its buttons; Esc or B plays on.
+        var scope = panel.GameObject.AddComponent<FocusScope>();
+        scope.First = stay;
+        scope.OnBack = manager.CancelExit;
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

@@ -40,7 +40,7 @@ public sealed class CameraController : Component
         if (Target == null || Target.IsDestroyed) return;
         var targetPos = Target.Transform.Position;
         var goal = targetPos + Offset * Zoom;
-        Transform.Position = Mathx.Lerp(Transform.Position, goal, Time.SmoothDeltaTime * 3f);
+        Transform.Position = Mathx.Lerp(Transform.Position, goal, Ease.Rate(3f, Time.SmoothDeltaTime));
         Transform.LookAt(targetPos + new Vec3(0, LookAtHeight, 0));
     }
 

@@ -2,6 +2,7 @@ using Sliceline.Engine;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Rendering;
 using Sliceline.Engine.UI;
+using Sliceline.Engine.UI.Focus;
 using Sliceline.Game.Levels;
 
 namespace Sliceline.Game.Content.Scenes;
@@ -51,6 +52,7 @@ public sealed partial class RunScreens
 
         var next = UiBuilder.Button(card, "NextButton", "NEXT LEVEL", manager.Continues);
         next.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 60f), new Vec2(600f, 110f));
+        WinMenu.AddComponent<FocusScope>().First = next;
         WinMenu.SetActive(false);
     }
 
@@ -65,6 +67,7 @@ public sealed partial class RunScreens
         var retry = UiBuilder.Button(card, "RetryButton", "TRY AGAIN", () => manager.GenerateLevels(false));
         retry.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 60f), new Vec2(600f, 116f));
         UiBuilder.Image(retry, "Icon", Icons.Get(IconKind.Restart), Ink, new Vec2(60f)).Place(new Vec2(0f, 0.5f), new Vec2(70f, 0), new Vec2(60f)).RaycastTarget = false;
+        GameOverMenu.AddComponent<FocusScope>().First = retry;
         GameOverMenu.SetActive(false);
     }
 
@@ -78,9 +81,24 @@ public sealed partial class RunScreens
         var resume = UiBuilder.Button(card, "ResumeButton", "RESUME", pause.Resume);
         resume.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 220f), new Vec2(480f, 116f));
         UiBuilder.Image(resume, "Icon", Icons.Get(IconKind.Play), Ink, new Vec2(54f)).Place(new Vec2(0f, 0.5f), new Vec2(66f, 0), new Vec2(54f)).RaycastTarget = false;
-        UiBuilder.Label(card, "Hint", "or press Esc", 34f, new Rgba(0.16f, 0.11f, 0.27f, 0.6f), TextAlign.Center)
+        var hint = UiBuilder.Label(card, "Hint", "or press Esc", 34f, new Rgba(0.16f, 0.11f, 0.27f, 0.6f), TextAlign.Center)
             .Place(new Vec2(0.5f, 0f), new Vec2(0, 55f), new Vec2(500f, 50f));
+        Prompt(hint, "or press Esc", "or press Esc", "or press B");
+        var scope = PausePanel.AddComponent<FocusScope>();
+        scope.First = resume;
+        scope.OnBack = pause.Resume;
         PausePanel.SetActive(false);
+    }
+
+    /// <summary>Lets <paramref name="label"/> say what the device the player used last needs.</summary>
+    internal static InputPrompt Prompt(Text label, string pointer, string keyboard, string gamepad)
+    {
+        var prompt = label.GameObject.AddComponent<InputPrompt>();
+        prompt.Label = label;
+        prompt.Pointer = pointer;
+        prompt.Keyboard = keyboard;
+        prompt.Gamepad = gamepad;
+        return prompt;
     }
 
     /// <summary>"SCORE" and the score, the best-score title and the best score, their tops

@@ -137,5 +137,6 @@ public sealed partial class RunScreens
             .Place(new Vec2(0.5f, 0f), new Vec2(0, -70f), new Vec2(700f, 70f));
         hint.OutlineColor = Ink;
         hint.OutlineWidth = 4f;
+        Prompt(hint, "TAP TO THROW!", "PRESS SPACE TO THROW!", "PRESS A TO THROW!");
     }
 }

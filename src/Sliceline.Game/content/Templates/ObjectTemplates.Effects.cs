@@ -27,16 +27,16 @@ public sealed partial class ObjectTemplates
             ps.Looping = false;
             ps.Duration = 0.4f;
             ps.EmissionRate = 0f;
-            ps.AddBurst(0f, 20, 26);
-            ps.MaxParticles = 26;
+            ps.AddBurst(0f, 30, 38);
+            ps.MaxParticles = 38;
             ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.2f;
-            ps.StartSpeed = new FloatRange(1.8f, 4.2f);
-            ps.StartSize = new FloatRange(0.08f, 0.18f);
-            ps.StartLifetime = new FloatRange(0.45f, 0.8f);
-            ps.GravityModifier = 1.1f;
+            ps.ShapeRadius = 0.25f;
+            ps.StartSpeed = new FloatRange(1.5f, 3.6f);
+            ps.StartSize = new FloatRange(0.12f, 0.28f);
+            ps.StartLifetime = new FloatRange(0.7f, 1.2f);
+            ps.GravityModifier = 1f;
             ps.ColorOverLifetime = true;
-            ps.EndSizeFactor = 0.4f;
+            ps.EndSizeFactor = 0.5f;
         });
 
         for (int kind = 0; kind < 3; kind++)
@@ -63,7 +63,7 @@ public sealed partial class ObjectTemplates
             {
                 var sprite = go.AddComponent<SpriteRenderer>();
                 sprite.Texture = splat;
-                sprite.Size = new Vec2(1.1f, 1.1f);
+                sprite.Size = new Vec2(1.7f, 1.7f);
             }));
         }
 
