@@ -99,6 +99,7 @@ public static class RunScene
             if (board != null) manager.FinishTargetBoards.Add(board.GameObject);
         }
         manager.WinEffects.AddRange(finish.GetComponentsInChildren<ParticleSystem>());
+        manager.DeathBurst = content.DeathBurst;
         var pause = managerObject.AddComponent<PauseControl>();
         pause.Manager = manager;
 
@@ -106,6 +107,7 @@ public static class RunScene
         RunScreens.Build(canvas.Transform, manager, pause);
         var mainMenu = StartScreen.Build(canvas.Transform, startup);
         RunScreens.AddLevelBadge(mainMenu, manager);
+        RunScreens.AddCoinBalance(mainMenu);
         manager.MainMenu = mainMenu;
     }
 
