@@ -20,6 +20,7 @@ sealed class CommandLine
     public int? Levels { get; private set; }
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
+    public string? Level { get; private set; }
 
     public const string Usage = """
         Usage: Sliceline [options]
@@ -32,8 +33,9 @@ sealed class CommandLine
           --screenshot FILE   write a PNG of the last frame to FILE (window only)
           --size WxH          window size in pixels (default 1280x720)
           --seed N            seed of the game's random numbers (default 1)
-          --scene N           start in scene N (0 run, 1 shop, 2 slicing playground)
+          --scene N           start in scene N (0 run, 1 shop, 2 slicing playground, 3 level editor)
           --promo-feed URL    address of the cross-promotion feed
+          --level FILE        play the level in FILE (a level file, as the editor saves them)
           --bot               let the demo bot play
           --levels N          with --bot, quit after N finished levels and print a summary
           --record FILE       record the input of this run to FILE
@@ -70,6 +72,7 @@ sealed class CommandLine
                 case "--promo-feed": o.PromoFeed = Next() ?? Fail(ref error, "--promo-feed needs an address"); break;
                 case "--record": o.Record = Next() ?? Fail(ref error, "--record needs a file name"); break;
                 case "--replay": o.Replay = Next() ?? Fail(ref error, "--replay needs a file name"); break;
+                case "--level": o.Level = Next() ?? Fail(ref error, "--level needs a file name"); break;
                 case "--frames": o.Frames = NextInt(1) ?? FailInt(ref error, "--frames needs a positive number"); break;
                 case "--levels": o.Levels = NextInt(1) ?? FailInt(ref error, "--levels needs a positive number"); break;
                 case "--seed": o.Seed = NextInt(int.MinValue) ?? FailInt(ref error, "--seed needs a number") ?? 1; break;

@@ -29,6 +29,7 @@ var app = GameBootstrap.Create(new GameOptions
     Scene = options.Scene,
     Headless = options.Headless,
     PromoFeed = options.PromoFeed,
+    LevelFile = options.Level,
 });
 Sliceline.Game.Bot.ScriptedPlay.Install(app, new Sliceline.Game.Bot.BotOptions
 {

@@ -91,6 +91,7 @@ public static class RunScene
         if (request != null)
         {
             manager.DebugLevel = request.Load(content)?.Template;
+            if (manager.DebugLevel != null) managerObject.AddComponent<Sliceline.Game.Editor.KeepLevelNumber>();
             if (request.ReturnScene is int back) managerObject.AddComponent<Sliceline.Game.Editor.ReturnOnEscape>().Target = back;
         }
         for (int i = 0; i < ObjectTemplates.BoardCount; i++)
@@ -109,6 +110,7 @@ public static class RunScene
         RunScreens.AddLevelBadge(mainMenu, manager);
         RunScreens.AddCoinBalance(mainMenu);
         manager.MainMenu = mainMenu;
+        Sliceline.Game.Editor.MyLevelsPanel.Build(mainMenu.Transform, canvas.Transform, content);
     }
 
     static void AddSoundPlayer(Scene scene)
