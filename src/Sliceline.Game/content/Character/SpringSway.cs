@@ -27,7 +27,7 @@ public sealed class SpringSway : Component
     /// <summary>Downward pull, in units per second squared.</summary>
     public float Droop { get; set; } = 4f;
 
-    Vec3 _tip, _velocity;
+    Vec3 _tip, _velocity, _lastPivot, _lastRest;
     float _carry;
     bool _placed;
 
@@ -41,26 +41,32 @@ public sealed class SpringSway : Component
         var rest = pivot + Vec3.Transform(RestDirection, parent.Rotation) * Length;
         if (!_placed || !float.IsFinite(_tip.X + _tip.Y + _tip.Z))
         {
-            _tip = rest;
+            _tip = _lastRest = rest;
+            _lastPivot = pivot;
             _velocity = Vec3.Zero;
             _carry = 0f;
             _placed = true;
         }
         _carry += MathF.Max(0f, Time.DeltaTime);
-        int steps = 0;
-        while (_carry >= Step && steps < MaxSteps)
+        int n = Math.Min((int)(_carry / Step), MaxSteps);
+        // The pivot moved once this frame: the steps follow it along that path, so a frame of many steps
+        // and many frames of one step see the same motion.
+        for (int steps = 1; steps <= n; steps++)
         {
-            var accel = (rest - _tip) * Stiffness - _velocity * Damping - Vec3.UnitY * Droop;
+            float f = (float)steps / n;
+            var p = Vec3.Lerp(_lastPivot, pivot, f);
+            var r = Vec3.Lerp(_lastRest, rest, f);
+            var accel = (r - _tip) * Stiffness - _velocity * Damping - Vec3.UnitY * Droop;
             _velocity += accel * Step;
             _tip += _velocity * Step;
             // Held at its length from the pivot: only the direction swings.
-            var d = _tip - pivot;
+            var d = _tip - p;
             float len = d.Length();
-            if (len > 1e-5f) _tip = pivot + d * (Length / len);
+            if (len > 1e-5f) _tip = p + d * (Length / len);
             _carry -= Step;
-            steps++;
         }
-        if (steps == MaxSteps) _carry = 0f;
+        if (n > 0) { _lastPivot = pivot; _lastRest = rest; }
+        if (n == MaxSteps) _carry = 0f;
         var dir = _tip - pivot;
         if (dir.LengthSquared() < 1e-10f) return;
         Transform.Rotation = Mathx.LookRotation(Vec3.Normalize(dir), parent.Up);
