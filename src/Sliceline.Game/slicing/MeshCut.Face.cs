@@ -47,8 +47,10 @@ public static partial class MeshCut
         ref readonly var q1 = ref lone == 0 ? ref c1 : ref c0;
         ref readonly var q2 = ref lone == 2 ? ref c1 : ref c2;
 
-        var n0 = CutPoint(p, q1);
-        var n1 = CutPoint(p, q2);
+        // Each crossing edge is cut from its left end to its right end, whichever triangle asks, so the
+        // two triangles that share the edge (and the cap) get the very same point.
+        var n0 = loneIsLeft ? CutPoint(p, q1) : CutPoint(q1, p);
+        var n1 = loneIsLeft ? CutPoint(p, q2) : CutPoint(q2, p);
         n0.WriteTo(_newTriangleCache, 0);
         n1.WriteTo(_newTriangleCache, 1);
 
