@@ -55,7 +55,7 @@ public static partial class MeshCut
         n1.WriteTo(_newTriangleCache, 1);
 
         // A triangle whose two cut points coincide contributes no cut edge.
-        if (!SamePoint(n0.Position, n1.Position))
+        if (n0.Position != n1.Position)
         {
             _newVerticesCache.Add(n0.Position);
             _newVerticesCache.Add(n1.Position);

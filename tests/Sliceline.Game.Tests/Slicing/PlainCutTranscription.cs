@@ -43,7 +43,7 @@ internal static class PlainCutTranscription
                 C p = loneLeft ? l[0] : r[0], q1 = loneLeft ? r[0] : l[0], q2 = loneLeft ? r[1] : l[1];
                 C n0 = loneLeft ? CutPoint(p, q1, blade) : CutPoint(q1, p, blade);
                 C n1 = loneLeft ? CutPoint(p, q2, blade) : CutPoint(q2, p, blade);
-                if (Vec3.DistanceSquared(n0.P, n1.P) >= Same) { cutPoints.Add(n0.P); cutPoints.Add(n1.P); }
+                if (n0.P != n1.P) { cutPoints.Add(n0.P); cutPoints.Add(n1.P); }
                 var loneSide = loneLeft ? left : right;
                 var pairSide = loneLeft ? right : left;
                 Add(loneSide, Checked([p, n0, n1]), s);
