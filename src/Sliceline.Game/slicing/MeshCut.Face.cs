@@ -63,19 +63,26 @@ public static partial class MeshCut
 
         var loneSide = loneIsLeft ? _leftSide : _rightSide;
         var pairSide = loneIsLeft ? _rightSide : _leftSide;
+        // The pieces keep the winding of the victim's triangle, whatever its normals say (they only
+        // shade): (P, Q1, Q2) runs the triangle's way unless P is corner 1. (P, N0, N1) and (Q1, Q2, N1)
+        // turn like (P, Q1, Q2), (Q1, N0, N1) the other way; a piece is turned by swapping corners 0 and 2.
+        bool reversed = lone == 1;
         var emitted = new CornerTriangle(p, n0, n1);
-        NormalCheck(ref emitted);
+        if (reversed) Swap(ref emitted);
         loneSide.AddTriangle(emitted.C0, emitted.C1, emitted.C2, submesh);
 
         emitted = new CornerTriangle(q1, n0, n1);
-        NormalCheck(ref emitted);
+        if (!reversed) Swap(ref emitted);
         pairSide.AddTriangle(emitted.C0, emitted.C1, emitted.C2, submesh);
 
         // The quadrilateral on the pair's side is split along the diagonal from Q1 to N1.
         emitted = new CornerTriangle(q1, q2, n1);
-        NormalCheck(ref emitted);
+        if (reversed) Swap(ref emitted);
         pairSide.AddTriangle(emitted.C0, emitted.C1, emitted.C2, submesh);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Swap(ref CornerTriangle triangle) => (triangle.C0, triangle.C2) = (triangle.C2, triangle.C0);
 
     /// <summary>
     /// The point where the edge from <paramref name="p"/> to <paramref name="q"/> meets the blade, with all
