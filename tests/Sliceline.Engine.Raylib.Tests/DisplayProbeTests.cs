@@ -3,11 +3,13 @@ namespace Sliceline.Engine.Raylib.Tests;
 [Collection("Static")] // changes DISPLAY, which the window tests read
 public class DisplayProbeTests
 {
-    [Fact]
+    [SkippableFact]
     public void A_display_that_does_not_answer_is_reported_instead_of_opened()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check opens an X display on Linux only");
         var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        var retry = DisplayProbe.RetryFor;
+        DisplayProbe.RetryFor = TimeSpan.FromMilliseconds(100);
         try
         {
             Environment.SetEnvironmentVariable("DISPLAY", null);
@@ -15,6 +17,10 @@ public class DisplayProbeTests
             Environment.SetEnvironmentVariable("DISPLAY", ":4097");
             Assert.NotNull(DisplayProbe.WhyNoDisplay());
         }
-        finally { Environment.SetEnvironmentVariable("DISPLAY", saved); }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
+            DisplayProbe.RetryFor = retry;
+        }
     }
 }

@@ -8,8 +8,8 @@ using Xunit.Abstractions;
 namespace Sliceline.Engine.Raylib.Tests;
 
 /// <summary>
-/// Tests that open a real window. They need a display: without one they return at once with a
-/// message (CI runs the suite under xvfb-run, where they run). Each test opens and closes its own
+/// Tests that open a real window. They need a display: without one they are reported as skipped,
+/// with the reason (CI runs the suite under xvfb-run, where they run). Each test opens and closes its own
 /// window on its own thread, since raylib's window and GL context belong to the thread that made them.
 /// </summary>
 [Collection("Static")] // the window installs TextMetrics.Measure while it is open
@@ -17,11 +17,10 @@ public class WindowRenderingTests(ITestOutputHelper output)
 {
     static readonly Vec3 RedCube = new(2f, 0.5f, 2f);
 
-    bool NoDisplay()
+    static void NeedDisplay()
     {
-        if (DisplayProbe.WhyNoDisplay() is not string why) return false;
-        output.WriteLine($"No display ({why}): window test not run. Run the tests under xvfb-run to include it.");
-        return true;
+        var why = DisplayProbe.WhyNoDisplay();
+        Skip.If(why != null, $"No display ({why}): run the tests under xvfb-run to include the window tests.");
     }
 
     static string TempDir()
@@ -69,10 +68,10 @@ public class WindowRenderingTests(ITestOutputHelper output)
 
     static bool IsRed(Color c) => c.R > 120 && c.G < 60 && c.B < 60;
 
-    [Fact]
+    [SkippableFact]
     public void A_red_cube_at_plus_x_lands_in_the_right_half_of_the_screenshot()
     {
-        if (NoDisplay()) return;
+        NeedDisplay();
         var dir = TempDir();
         var shot = Path.Combine(dir, "shot.png");
         var app = new App(1, dir);
@@ -115,10 +114,10 @@ public class WindowRenderingTests(ITestOutputHelper output)
         return meanX;
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_vibration_nudges_the_drawn_view_by_its_offset()
     {
-        if (NoDisplay()) return;
+        NeedDisplay();
         double still = RedMeanX(Vec2.Zero);
         double nudged = RedMeanX(new Vec2(12f, 0f));
         output.WriteLine($"red mean x {still:0.0} at rest, {nudged:0.0} nudged");
@@ -169,10 +168,10 @@ public class WindowRenderingTests(ITestOutputHelper output)
         public void CollectOverlay(Draw2DList list) => list.Rect(Vec2.Zero, new Vec2(30f, 30f), new Rgba(0f, 0f, 1f));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Big_meshes_overlays_caches_and_steady_frames_behave()
     {
-        if (NoDisplay()) return;
+        NeedDisplay();
         var dir = TempDir();
         var app = new App(1, dir);
         GameObject? gridObject = null;

@@ -101,11 +101,11 @@ public class KeyValueStoreRecoveryTests
         else File.CreateSymbolicLink(temp, "/dev/full");
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Obstructions))]
     public void A_failed_write_leaves_the_old_files_byte_identical_logs_and_stays_dirty(string how)
     {
-        if (how == "full disk" && !File.Exists("/dev/full")) return; // Linux only
+        Skip.If(how == "full disk" && !File.Exists("/dev/full"), "no /dev/full here (Linux has one)");
         using var dir = TwoGenerations();
         byte[] file = File.ReadAllBytes(dir.File("prefs.json"));
         byte[] backup = File.ReadAllBytes(dir.File("prefs.json.bak"));

@@ -52,10 +52,10 @@ public class VideoPlayerTests : IDisposable
         catch (ArgumentException) { return false; }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_clip_decodes_upright_into_the_texture_loops_and_ignores_the_time_scale()
     {
-        if (!Installed.IsAvailable) return; // CI installs ffmpeg; the poster test covers machines without it
+        Skip.IfNot(Installed.IsAvailable, "ffmpeg is not installed (CI installs it; the poster test covers machines without it)");
         string clip = MakeClip();
         var (host, player) = Scene();
         player.Source = clip;
@@ -85,10 +85,10 @@ public class VideoPlayerTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => !IsRunning(pid), 5000), "ffmpeg still runs after the player was disabled");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_file_that_is_not_a_video_fails_with_one_line_and_no_crash()
     {
-        if (!Installed.IsAvailable) return;
+        Skip.IfNot(Installed.IsAvailable, "ffmpeg is not installed");
         string junk = _folder.File("junk.mp4");
         File.WriteAllText(junk, "<html>not a video</html>");
         using var log = new LogCapture("cannot play");

@@ -76,7 +76,7 @@ public class ProceduralSoundsTests
             Set.All.Select(c => c.Name));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Sox_reads_the_exported_files_with_the_same_length_and_level_when_it_is_installed()
     {
         string dir = Path.Combine(Path.GetTempPath(), "sliceline-sounds-" + Guid.NewGuid().ToString("N"));
@@ -88,7 +88,7 @@ public class ProceduralSoundsTests
                 string path = Path.Combine(dir, c.Name + ".wav");
                 WavFile.Write(path, c);
                 var info = Sox(["--i", "-D", path]);
-                if (info == null) return; // sox is not installed here: the checks above stand alone
+                Skip.If(info == null, "sox is not installed");
                 Assert.Equal(c.Length, double.Parse(info.Trim(), CultureInfo.InvariantCulture), 3);
 
                 var stat = Sox([path, "-n", "stat"])!;
