@@ -87,6 +87,12 @@ public static class RunScene
         manager.FloorMat1 = content.FloorSide;
         manager.StaticLevels.AddRange(levels.StaticTemplates);
         manager.RepeatableLevels.AddRange(levels.RepeatableTemplates);
+        var request = scene.App.Services.Find<PlayRequest>();
+        if (request != null)
+        {
+            manager.DebugLevel = request.Load(content)?.Template;
+            if (request.ReturnScene is int back) managerObject.AddComponent<Sliceline.Game.Editor.ReturnOnEscape>().Target = back;
+        }
         for (int i = 0; i < ObjectTemplates.BoardCount; i++)
         {
             var board = finish.Transform.Find("Board " + i);
