@@ -39,6 +39,7 @@ public static class GameBootstrap
         Vibration.vibrator = services.Vibrator;
         app.Services.Set(new PromoSettings { FeedUrl = options.PromoFeed ?? "" });
 
+        if (options.LevelFile != null) app.Services.Set(new Sliceline.Game.Content.Levels.PlayRequest { File = options.LevelFile });
         GameScenes.Register(app);
         return app;
     }
