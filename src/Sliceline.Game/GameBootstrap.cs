@@ -26,7 +26,7 @@ public static class GameBootstrap
 
         var app = new App(options.Seed, dataDir) { Headless = options.Headless };
         app.FrameEnded += _ => store.Flush();
-        app.ShuttingDown += _ => store.Flush();
+        app.ShuttingDown += _ => store.FlushNow(); // at once, even while failed writes wait
 
         var links = new GameLinks();
         app.Services.Set(links);
@@ -39,6 +39,7 @@ public static class GameBootstrap
         Vibration.vibrator = services.Vibrator;
         app.Services.Set(new PromoSettings { FeedUrl = options.PromoFeed ?? "" });
 
+        if (options.LevelFile != null) app.Services.Set(new Sliceline.Game.Content.Levels.PlayRequest { File = options.LevelFile });
         GameScenes.Register(app);
         return app;
     }

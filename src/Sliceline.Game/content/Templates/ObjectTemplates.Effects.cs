@@ -13,6 +13,8 @@ public sealed partial class ObjectTemplates
     public List<Template> JuiceStains { get; } = new();
     /// <summary>The blast of a proximity mine: fire and smoke.</summary>
     public Template Explosion { get; private set; } = null!;
+    /// <summary>The burst a death leaves: a ring of bright sparks round the character.</summary>
+    public Template DeathBurst { get; private set; } = null!;
     /// <summary>Empty containers the cut parks halves and effects under, found by their tags.</summary>
     public Template FruitsParent { get; private set; } = null!;
     public Template ParticlesParent { get; private set; } = null!;
@@ -98,6 +100,26 @@ public sealed partial class ObjectTemplates
             smoke.GravityModifier = -0.15f;
             smoke.ColorOverLifetime = true;
             smoke.EndSizeFactor = 2f;
+        });
+
+        DeathBurst = Register("DeathBurst", go =>
+        {
+            var sparks = go.AddComponent<ParticleSystem>();
+            sparks.Looping = false;
+            sparks.Duration = 0.3f;
+            sparks.EmissionRate = 0f;
+            sparks.AddBurst(0f, 48);
+            sparks.MaxParticles = 48;
+            sparks.Shape = ParticleShape.Sphere;
+            sparks.ShapeRadius = 0.3f;
+            sparks.StartSpeed = new FloatRange(4f, 9f);
+            sparks.StartSize = new FloatRange(0.12f, 0.3f);
+            sparks.StartLifetime = new FloatRange(0.4f, 0.8f);
+            sparks.StartColor = Palette.C(255, 244, 200);
+            sparks.GravityModifier = 0.6f;
+            sparks.ColorOverLifetime = true;
+            sparks.EndColor = new Rgba(1f, 0.25f, 0.3f, 0f);
+            sparks.EndSizeFactor = 0.3f;
         });
 
         FruitsParent = Register("FruitsParent", go => go.Tag = "FruitsParent");
