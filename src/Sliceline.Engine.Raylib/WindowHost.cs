@@ -46,6 +46,8 @@ public sealed partial class WindowHost : IDisposable
         if (Options.TargetFps is int fps && fps > 0) RL.SetTargetFPS(fps);
         if (Options.Resizable) RL.SetWindowMinSize(320, 200);
         if (Options.Fullscreen) RL.ToggleBorderlessWindowed();
+        var (gl, gpu) = GlStrings.Read();
+        Diagnostics.Log.Renderer(gl, gpu);
         try { Renderer = new Renderer(); }
         catch { RL.CloseWindow(); throw; }
 

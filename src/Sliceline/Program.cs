@@ -47,7 +47,7 @@ try
 finally
 {
     app.Shutdown();
-    Log.Info("Sliceline stopped after {0} frames.", app.Time.FrameCount);
+    Log.Status("Sliceline stopped after {0} frames.", app.Time.FrameCount);
     Log.CloseFile();
 }
 return status;

@@ -2,6 +2,7 @@ using Sliceline.Engine;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Rendering;
 using Sliceline.Engine.UI;
+using Sliceline.Engine.UI.Focus;
 
 namespace Sliceline.Game.Shop;
 
@@ -37,6 +38,9 @@ public sealed partial class ShopScreen
         NotEnoughGetCoins.Place(new Vec2(0.5f, 0f), new Vec2(124f, 34f), new Vec2(220f, 78f));
         NotEnoughGetCoins.RectTransform.Pivot = new Vec2(0.5f, 0f);
 
+        var scope = panel.AddComponent<FocusScope>();
+        scope.First = NotEnoughOk;
+        scope.OnBack = () => panel.SetActive(false);
         panel.SetActive(false);
     }
 

@@ -2,6 +2,7 @@ using Sliceline.Engine;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Rendering;
 using Sliceline.Engine.UI;
+using Sliceline.Engine.UI.Focus;
 using Sliceline.Game.Content.Skins;
 using Sliceline.Game.Content.Store;
 using Sliceline.Game.Shop;
@@ -72,6 +73,10 @@ public static class ShopScene
         manager.CharacterItemContent = screen.CharacterItemContent;
         manager.PreviewParent = previewParent;
         screen.BackButton.OnClick.AddListener(manager.BackHome);
+        // Keys and a pad work the whole shop: Esc or B goes home, a focused slot scrolls into view.
+        var keys = canvas.GameObject.AddComponent<FocusScope>();
+        keys.OnBack = manager.BackHome;
+        keys.OnFocus = s => s.GetComponentInParent<RowPager>()?.Reveal(s.RectTransform);
         screen.Follow(manager);
 
         var caption = managerObject.AddComponent<PreviewCaption>();
