@@ -103,7 +103,7 @@ public sealed partial class LevelManager
                     SlowMotion = false;
                     SlowMotion2 = false;
                 }
-                Time.TimeScale = 0.15f + 0.85f * (1f - m);
+                SetTimeScale(0.15f + 0.85f * (1f - m));
             }
             else FeverWaitTime += 3f * Time.FixedDeltaTime;
         }
@@ -115,11 +115,15 @@ public sealed partial class LevelManager
                 m = 0f;
                 MainPlayer?.StopFever();
             }
-            Time.TimeScale = 0.15f + 0.85f * (1f - m);
+            SetTimeScale(0.15f + 0.85f * (1f - m));
             if (CManager != null) CManager.Zoom = 1f - m;
         }
         SlowMotionMultiplier = m;
     }
+
+    /// <summary>Sets the time scale. The physics step keeps its game-time length: slow motion runs
+    /// fewer steps a real second, and drawn bodies are interpolated between them.</summary>
+    void SetTimeScale(float scale) => Time.TimeScale = scale;
 
     /// <summary>The floating labels, once per physics step: each rises 2 units over its second of life,
     /// follows the camera, fades out and is then removed. Every label advances exactly once, also the
