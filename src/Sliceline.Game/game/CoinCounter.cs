@@ -43,17 +43,11 @@ public sealed class CoinCounter : Component
     /// <summary>The number on show.</summary>
     public int Shown => (int)MathF.Round(_shown);
 
-    protected override void OnEnable()
-    {
-        if (_counted != int.MinValue) return;
-        _counted = Balance();
-        _shown = _counted;
-        Label?.SetNumber(_counted);
-    }
 
     protected override void OnDisable()
     {
         // Coins still in the air land at once: a hidden counter does not keep them flying.
+        if (_counted == int.MinValue) return;
         for (int i = 0; i < MaxCoins; i++)
             if (_flights[i].Active) Land(i);
         _shown = _counted;
@@ -62,6 +56,12 @@ public sealed class CoinCounter : Component
     protected override void Update()
     {
         float dt = Time.UnscaledDeltaTime;
+        if (_counted == int.MinValue)
+        {
+            // The first frame shows the balance as it is (the scene's record is loaded by now).
+            _counted = Balance();
+            _shown = _counted;
+        }
         int gain = Balance() - _counted - _inFlight;
         if (gain > 0) Launch(gain);
         else if (gain < 0)
