@@ -1,5 +1,7 @@
 using Raylib_cs;
 using Sliceline.Engine.Input;
+using RlPadButton = Raylib_cs.GamepadButton;
+using GamepadButton = Sliceline.Engine.Input.GamepadButton;
 
 namespace Sliceline.Engine.Raylib;
 
@@ -31,8 +33,36 @@ public static class KeyMap
         Key.Alpha1 => KeyboardKey.One,
         Key.Alpha2 => KeyboardKey.Two,
         Key.Alpha3 => KeyboardKey.Three,
+        Key.W => KeyboardKey.W,
+        Key.A => KeyboardKey.A,
+        Key.S => KeyboardKey.S,
+        Key.D => KeyboardKey.D,
+        Key.LeftShift => KeyboardKey.LeftShift,
+        Key.RightShift => KeyboardKey.RightShift,
         _ => KeyboardKey.Null,
     };
+
+    /// <summary>The raylib button for a pad button, by position: raylib names the face buttons by
+    /// where they sit (the bottom one is A on an Xbox pad, cross on a PlayStation pad).</summary>
+    public static RlPadButton ToRaylib(GamepadButton button) => button switch
+    {
+        GamepadButton.A => RlPadButton.RightFaceDown,
+        GamepadButton.B => RlPadButton.RightFaceRight,
+        GamepadButton.X => RlPadButton.RightFaceLeft,
+        GamepadButton.Y => RlPadButton.RightFaceUp,
+        GamepadButton.Start => RlPadButton.MiddleRight,
+        GamepadButton.Back => RlPadButton.MiddleLeft,
+        GamepadButton.DPadUp => RlPadButton.LeftFaceUp,
+        GamepadButton.DPadDown => RlPadButton.LeftFaceDown,
+        GamepadButton.DPadLeft => RlPadButton.LeftFaceLeft,
+        GamepadButton.DPadRight => RlPadButton.LeftFaceRight,
+        GamepadButton.LeftShoulder => RlPadButton.LeftTrigger1,
+        GamepadButton.RightShoulder => RlPadButton.RightTrigger1,
+        _ => RlPadButton.Unknown,
+    };
+
+    /// <summary>The left stick in the game's convention (y up) from raylib's axes (y down).</summary>
+    public static Vec2 StickFromAxes(float x, float y) => new(x, -y);
 
     /// <summary>The pointer in the game's convention (pixels from the bottom-left corner) from raylib's
     /// (pixels from the top-left) on a window <paramref name="height"/> pixels tall.</summary>

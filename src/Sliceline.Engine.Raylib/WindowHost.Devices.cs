@@ -1,5 +1,7 @@
 using Raylib_cs;
+using Sliceline.Engine.Diagnostics;
 using Sliceline.Engine.Input;
+using GamepadButton = Sliceline.Engine.Input.GamepadButton;
 
 namespace Sliceline.Engine.Raylib;
 
@@ -32,6 +34,37 @@ public sealed partial class WindowHost
         }
         var wheel = RL.GetMouseWheelMoveV();
         if (wheel != Vec2.Zero) input.AddScroll(wheel);
+        WriteGamepad(input.Gamepad);
+    }
+
+    static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+    const int PadSlots = 4;
+    int _pad = -1;
+
+    /// <summary>The lowest-numbered connected pad, looked for every frame so a pad plugged in or out
+    /// mid-game is picked up at once; a change is logged once.</summary>
+    void WriteGamepad(GamepadState pad)
+    {
+        int found = -1;
+        for (int i = 0; i < PadSlots && found < 0; i++) if (RL.IsGamepadAvailable(i)) found = i;
+        if (found != _pad)
+        {
+            if (found < 0)
+            {
+                Log.Info("Gamepad disconnected.");
+                pad.SetConnected(false);
+            }
+            else
+            {
+                string name = RL.GetGamepadName_(found) ?? "";
+                Log.Info("Gamepad {0} connected: {1}", found, name);
+                pad.SetConnected(true, name);
+            }
+            _pad = found;
+        }
+        if (found < 0) return;
+        foreach (var b in PadButtons) pad.SetButton(b, RL.IsGamepadButtonDown(found, KeyMap.ToRaylib(b)));
+        pad.SetLeftStick(KeyMap.StickFromAxes(RL.GetGamepadAxisMovement(found, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(found, GamepadAxis.LeftY)));
     }
 
     void WriteScreen()

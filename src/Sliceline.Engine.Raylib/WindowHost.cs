@@ -51,6 +51,8 @@ public sealed partial class WindowHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         if (Options.Resizable) RL.SetWindowMinSize(320, 200);
         if (Options.Fullscreen) RL.ToggleBorderlessWindowed();
+        var (gl, gpu) = GlStrings.Read();
+        Diagnostics.Log.Renderer(gl, gpu);
         try { Renderer = new Renderer(); }
         catch { RL.CloseWindow(); throw; }
 

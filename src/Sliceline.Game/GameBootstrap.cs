@@ -1,3 +1,4 @@
+using System.Reflection;
 using Sliceline.Engine.Diagnostics;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Services;
@@ -17,7 +18,8 @@ public static class GameBootstrap
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
         if (options.LogToFile) Log.OpenFile(Path.Combine(dataDir, "sliceline.log"));
-        Log.Info("Sliceline starting; data folder {0}", dataDir);
+        Log.Header("Sliceline", GameVersion, dataDir);
+        Log.Status("Sliceline starting; data folder {0}", dataDir);
 
         var store = new KeyValueStore(dataDir);
         KeyValueStore.Current = store;
@@ -35,11 +37,17 @@ public static class GameBootstrap
             FillPolicy = options.AdFillPolicy,
         });
         Vibration.vibrator = services.Vibrator;
-        app.Services.Set(new PromoSettings { FeedUrl = options.PromoFeed ?? PromoSettings.DefaultFeedUrl });
+        app.Services.Set(new PromoSettings { FeedUrl = options.PromoFeed ?? "" });
 
+        if (options.LevelFile != null) app.Services.Set(new Sliceline.Game.Content.Levels.PlayRequest { File = options.LevelFile });
         GameScenes.Register(app);
         return app;
     }
+
+    /// <summary>The game's version, as the build stamps it on this assembly.</summary>
+    public static string? GameVersion =>
+        typeof(GameBootstrap).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(GameBootstrap).Assembly.GetName().Version?.ToString();
 
     /// <summary>Loads the first scene: call once the host (window or headless) is ready.</summary>
     public static void Start(App app, int scene) => app.Scenes.LoadNow(app.Scenes.IsRegistered(scene) ? scene : 0);

@@ -35,7 +35,7 @@ var app = GameBootstrap.Create(new GameOptions
     Headless = options.Headless,
     PromoFeed = options.PromoFeed,
 });
-if (scratch != null) Log.Info("Scripted play keeps its data in a temporary folder, removed at exit (--data-dir keeps it).");
+if (scratch != null) Log.Status("Scripted play keeps its data in a temporary folder, removed at exit (--data-dir keeps it).");
 Sliceline.Game.Bot.ScriptedPlay.Install(app, new Sliceline.Game.Bot.BotOptions
 {
     Bot = options.Bot,
@@ -56,8 +56,8 @@ using (var signals = new StopSignals(app))
     finally
     {
         app.Shutdown();
-        if (signals.Caught is string signal) Log.Info("Stopping on {0}.", signal);
-        Log.Info("Sliceline stopped after {0} frames.", app.Time.FrameCount);
+        if (signals.Caught is string signal) Log.Status("Stopping on {0}.", signal);
+        Log.Status("Sliceline stopped after {0} frames.", app.Time.FrameCount);
         Log.CloseFile();
     }
     status = signals.ExitStatus ?? status;

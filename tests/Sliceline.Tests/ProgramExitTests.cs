@@ -101,8 +101,8 @@ public class ProgramExitTests : IDisposable
         var r = ProgramRun.Finish(p);
         Assert.True(r.Status == 143, $"exit {r.Status}: {r.Err}");
         var lines = System.IO.File.ReadAllLines(log);
-        Assert.Equal("Stopping on SIGTERM.", lines[^2]);
-        Assert.StartsWith("Sliceline stopped after ", lines[^1]);
+        Assert.EndsWith("Stopping on SIGTERM.", lines[^2]);
+        Assert.Contains("Sliceline stopped after ", lines[^1]);
         Assert.True(System.IO.File.Exists(Path.Combine(data, "prefs.json")), "the store was flushed");
     }
 

@@ -61,6 +61,13 @@ public sealed partial class Renderer : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
         _stats = default;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { RenderFrame(scene); }
+        finally { _stats.CpuMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds; }
+    }
+
+    void RenderFrame(Scene scene)
+    {
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         if (width <= 0 || height <= 0) return;
         var render = scene.Render;
@@ -93,6 +100,8 @@ public sealed partial class Renderer : IDisposable
         if (_disposed) return;
         _disposed = true;
         Rlgl.UnloadTexture(_soft);
+        DisposeShadows();
+        DisposeBatches();
         _meshes.Dispose();
         _textures.Dispose();
         Fonts.Dispose();

@@ -28,9 +28,22 @@ public static class Log
         set => Current.EchoToStdErr = value;
     }
 
-    public static void Info(string format, params object?[] args) => Current.Write("", format, args);
-    public static void Warn(string format, params object?[] args) => Current.Write("warning: ", format, args);
-    public static void Error(string format, params object?[] args) => Current.Write("error: ", format, args);
+    public static void Info(string format, params object?[] args) => Current.Write(LogLevel.Info, false, format, args);
+    public static void Warn(string format, params object?[] args) => Current.Write(LogLevel.Warn, false, format, args);
+    public static void Error(string format, params object?[] args) => Current.Write(LogLevel.Error, false, format, args);
+
+    /// <summary>An information line that is also shown on the terminal: the start and stop lines.</summary>
+    public static void Status(string format, params object?[] args) => Current.Write(LogLevel.Info, true, format, args);
+
+    /// <summary>The line that opens a log: what runs, on what, and where its data lives.</summary>
+    public static void Header(string product, string? version, string dataDir) =>
+        Info("{0} {1} on {2} ({3}), .NET {4}; data folder {5}", product, version ?? "unknown version",
+            System.Runtime.InteropServices.RuntimeInformation.OSDescription,
+            System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString(),
+            Environment.Version.ToString(), dataDir);
+
+    /// <summary>What draws the window, logged by the window host once it is open.</summary>
+    public static void Renderer(string renderer, string gpu) => Info("Renderer {0}; GPU {1}", renderer, gpu);
 
     /// <summary>Starts the current logger's file afresh and appends every later line to it.</summary>
     public static void OpenFile(string path) => Current.OpenFile(path);

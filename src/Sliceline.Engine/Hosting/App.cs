@@ -61,6 +61,7 @@ public sealed class App
     public void RunFrame(float realDelta)
     {
         Time.BeginFrame(realDelta);
+        Input.ApplyDevices(Screen.Width, Screen.Height);
         InputScripting?.Invoke(this);
         FrameStarting?.Invoke(this);
         var scene = Scenes.Active;

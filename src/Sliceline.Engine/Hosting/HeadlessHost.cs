@@ -79,6 +79,22 @@ public sealed class HeadlessHost
     public void PressKey(Input.Key key) => _queued.Add(i => i.SetKey(key, true));
     public void ReleaseKey(Input.Key key) => _queued.Add(i => i.SetKey(key, false));
 
+    /// <summary>Plugs a gamepad in (or, with false, out) at the next frame.</summary>
+    public void ConnectGamepad(bool connected = true, string name = "Scripted pad") => _queued.Add(i => i.Gamepad.SetConnected(connected, name));
+    public void PressPad(Input.GamepadButton button) => _queued.Add(i => i.Gamepad.SetButton(button, true));
+    public void ReleasePad(Input.GamepadButton button) => _queued.Add(i => i.Gamepad.SetButton(button, false));
+    /// <summary>Holds the left stick (x right, y up) from the next frame on.</summary>
+    public void SetStick(Vec2 stick) => _queued.Add(i => i.Gamepad.SetLeftStick(stick));
+
+    /// <summary>Taps a pad button: down at the next frame, up at the one after.</summary>
+    public void TapPad(Input.GamepadButton button)
+    {
+        PressPad(button);
+        Step();
+        ReleasePad(button);
+        Step();
+    }
+
     /// <summary>Taps a key: down at the next frame, up at the one after.</summary>
     public void TapKey(Input.Key key)
     {

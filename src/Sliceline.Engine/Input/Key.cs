@@ -5,4 +5,5 @@ public enum Key
 {
     None, Escape, Enter, Space, Delete, Backspace, Tab, F11, F12, R, P, M, B, LeftAlt, RightAlt,
     Left, Right, Up, Down, Alpha0, Alpha1, Alpha2, Alpha3,
+    W, A, S, D, LeftShift, RightShift,
 }

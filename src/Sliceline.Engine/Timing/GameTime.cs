@@ -41,7 +41,7 @@ public sealed class GameTime
         if (realDelta > MaximumDeltaTime) realDelta = MaximumDeltaTime;
         UnscaledDeltaTime = realDelta;
         DeltaTime = realDelta * _timeScale;
-        SmoothDeltaTime = FrameCount == 0 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
+        SmoothDeltaTime = FrameCount == 0 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * Ease.Factor(0.2f, realDelta);
         // Snap tiny residue so a steady frame rate gives exactly its frame time.
         if (MathF.Abs(SmoothDeltaTime - DeltaTime) < 1e-7f) SmoothDeltaTime = DeltaTime;
         Time += DeltaTime;

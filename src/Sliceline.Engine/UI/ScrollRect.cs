@@ -90,7 +90,7 @@ public sealed class ScrollRect : Core.Component
             float unit = MathF.Abs(vf.Scale[axis]);
             moved[axis] = unit > 0f ? screenDelta[axis] / unit : 0f;
         }
-        if (dt > 0f) Velocity = Vec2.Lerp(Velocity, moved / dt, 0.5f);
+        if (dt > 0f) Velocity = Vec2.Lerp(Velocity, moved / dt, Ease.Factor(0.5f, dt));
     }
 
     internal void EndDrag() { if (!Inertia) Velocity = Vec2.Zero; }

@@ -38,10 +38,16 @@ public abstract class Selectable : Core.Component
     /// <summary>The pointer went down on this element and is still held.</summary>
     public bool IsPressedDown { get; internal set; }
 
+    /// <summary>Keys and the gamepad can move the focus here (true by default); false for parts of a
+    /// larger control that keys reach another way.</summary>
+    public bool Navigable { get; set; } = true;
+    /// <summary>Keys or the gamepad hold the focus here, with the focus ring shown (see UI/Focus).</summary>
+    public bool HasVisibleFocus { get; internal set; }
+
     public SelectionState State =>
         !Interactable ? SelectionState.Disabled
         : IsPressedDown && IsHovered ? SelectionState.Pressed
-        : IsHovered ? SelectionState.Highlighted
+        : IsHovered || HasVisibleFocus ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     protected internal override void Awake() => _ = RectTransform;
@@ -56,12 +62,16 @@ public abstract class Selectable : Core.Component
     {
         Scene.FindSystem<UiSystem>()?.Remove(this);
         IsHovered = false;
+        HasVisibleFocus = false;
         IsPressedDown = false;
         ApplyVisual(0f, true);
     }
 
     /// <summary>A press and release over this element, with the element interactable.</summary>
     protected internal virtual void OnPointerClick() { }
+
+    /// <summary>Enter, Space or the pad's A on the focused element: the same as a click.</summary>
+    internal void Submit() { if (Interactable) OnPointerClick(); }
 
     internal void ApplyVisual(float dt, bool instant)
     {

@@ -29,9 +29,10 @@ public sealed partial class UiSystem
         var p3 = input.MousePosition;
         var p = new Vec2(p3.X, p3.Y);
 
-        if (input.PointerCaptured)
+        if (input.PointerCaptured || input.PointerIsVirtual)
         {
-            // An overlay holds the pointer: nothing here is hovered, and a press in progress is dropped.
+            // An overlay holds the pointer, or keys steer with it: nothing here is hovered, and a
+            // press in progress is dropped.
             SetHovered(null);
             CancelPress();
             return;

@@ -42,6 +42,9 @@ public sealed partial class UiSystem : ISceneSystem
         if (_dragTarget == s) { _dragTarget = null; _dragging = false; }
     }
 
+    /// <summary>Enabled selectables, in no particular order (focus navigation picks among them).</summary>
+    internal List<Selectable> Selectables => _selectables;
+
     /// <summary>Active canvases, in no particular order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -120,9 +123,12 @@ public sealed partial class UiSystem : ISceneSystem
     /// <summary>True when an interface element that takes ray casts lies under the screen point.</summary>
     public bool IsPointerOverElement(Vec2 screenPoint) => RaycastTop(screenPoint) != null;
 
-    /// <summary>True when an interface element that takes ray casts lies under the pointer.</summary>
+    /// <summary>True when an interface element that takes ray casts lies under the pointer (never
+    /// for a pointer that keys or a stick steer).</summary>
     public bool IsPointerOverElement()
     {
+        // A pointer steered by keys or a stick aims at no element.
+        if (_scene?.App.Input.PointerIsVirtual == true) return false;
         var p = _scene?.App.Input.MousePosition ?? Vec3.Zero;
         return IsPointerOverElement(new Vec2(p.X, p.Y));
     }

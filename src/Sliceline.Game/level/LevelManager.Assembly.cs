@@ -30,6 +30,7 @@ public sealed partial class LevelManager
         }
 
         for (int i = 0; i < WinEffects.Count; i++) WinEffects[i]?.Stop();
+        StopDeathFeedback();
 
         ThrowSlider?.SetActive(false);
         InGameMenuContents?.SetActive(true);

@@ -10,7 +10,11 @@ public sealed partial class LevelManager
     static readonly Quat NeedleStart = Mathx.Euler(0f, 0f, 86f);
     static readonly Quat NeedleEnd = Mathx.Euler(0f, 0f, -86f);
 
-    protected override void Update() => RunFrame();
+    protected override void Update()
+    {
+        RunFrame();
+        StepDeathFeedback();
+    }
 
     protected override void FixedUpdate()
     {
@@ -196,6 +200,7 @@ public sealed partial class LevelManager
                 StartPos = Pos,
                 StartColor = text?.Color ?? Rgba.White,
                 Lifetime = 0f,
+                Score = Score,
             });
         }
         var data = GameData.Main;

@@ -88,6 +88,8 @@ public sealed partial class LevelManager : Component
         public Vec3 StartPos;
         public Rgba StartColor;
         public float Lifetime;
+        /// <summary>The points the label shows (the running score counter takes them in as it goes).</summary>
+        public int Score;
     }
 
     // The services are looked up at each use: tests and tools run scenes without some of them.

@@ -1,10 +1,9 @@
 using Sliceline.Engine.Core;
-using Sliceline.Engine.Input;
 
 namespace Sliceline.Game.Levels;
 
 /// <summary>
-/// The pause panel of the running screen. The pause button, Esc and the window losing its focus pause
+/// The pause panel of the running screen. The pause button, Esc, the pad's Start and the window losing its focus pause
 /// a run in progress (the level manager's <see cref="LevelManager.PauseGame"/>); the resume button and
 /// Esc again resume it (<see cref="LevelManager.ResumeGame"/>). While the panel shows, game time stands
 /// still, so nothing moves behind it; the time scale in force before is restored on resume.
@@ -40,7 +39,8 @@ public sealed class PauseControl : Component
         if (_hadFocus && !focus) Pause();
         _hadFocus = focus;
 
-        if (Input.GetKeyDown(Key.Escape))
+        // Esc or the pad's Start (Esc and B on the panel itself are its back action, which resumes).
+        if (Input.PauseDown)
         {
             if (_paused) Resume();
             else Pause();

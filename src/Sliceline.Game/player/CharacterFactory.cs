@@ -49,6 +49,8 @@ public static class CharacterFactory
 
         var model = scene.CreateObject("Model", root.Transform);
         var skinned = model.AddComponent<SkinnedMeshRenderer>();
+        // A soft dark patch under the feet grounds the runner wherever the sun's shadow falls.
+        model.AddComponent<ContactShadow>().Radius = 0.55f;
         skinned.Bones = bones;
         skinned.RootBone = bones[Skeleton.Hips];
         var character = catalogue?.CharacterSkins.Count > 0 ? catalogue.CharacterSkins[0] : null;

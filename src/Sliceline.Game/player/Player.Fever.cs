@@ -70,7 +70,7 @@ public sealed partial class Player
     }
 
     /// <summary>Glides toward the current target on the ground plane, closing a tenth of the gap per
-    /// frame until within 0.1 units.</summary>
+    /// 1/60 s of game time (the same glide at every frame rate) until within 0.1 units.</summary>
     void FeverApproach()
     {
         if (Dead || Paused || FeverTargets.Count == 0) return;
@@ -80,9 +80,10 @@ public sealed partial class Player
         var goal = new Vec3(target.X, position.Y, target.Z);
         if (Vec3.Distance(position, goal) > 0.1f)
         {
-            position += (goal - position) * 0.1f;
+            float dt = Time.DeltaTime;
+            position += (goal - position) * Ease.Factor(0.1f, dt);
             Transform.Position = position;
-            var facing = Mathx.Lerp(Transform.Forward, Mathx.NormalizeSafe(goal - position), 0.3f);
+            var facing = Mathx.Lerp(Transform.Forward, Mathx.NormalizeSafe(goal - position), Ease.Factor(0.3f, dt));
             if (facing.LengthSquared() > 1e-8f) Transform.Rotation = Mathx.LookRotation(facing);
         }
         if (_body != null) _body.Velocity = Vec3.Zero;

@@ -77,7 +77,7 @@ public sealed partial class Player
     public void NextFinishTarget() => StartCoroutine(CheckFinishTarget());
 
     /// <summary>The thrown sword flies 15 units per second along its facing and turns a tenth of the
-    /// way toward the board it aims at every frame.</summary>
+    /// way toward the board it aims at every 1/60 s of game time.</summary>
     void FlySword()
     {
         var level = Level;
@@ -88,7 +88,7 @@ public sealed partial class Player
         var position = sword.Position + sword.Forward * (Time.SmoothDeltaTime * 15f);
         sword.Position = position;
         var toBoard = Mathx.NormalizeSafe(boards[CurrentTargetFinishBoardIdx].Transform.Position - position);
-        var facing = Mathx.Lerp(sword.Forward, toBoard, 0.1f);
+        var facing = Mathx.Lerp(sword.Forward, toBoard, Ease.Factor(0.1f, Time.DeltaTime));
         if (facing.LengthSquared() > 1e-8f) sword.Rotation = Mathx.LookRotation(facing);
     }
 

@@ -170,7 +170,7 @@ public sealed partial class Player
         else if (!Busy)
         {
             TargetMoveDamper = 0f;
-            MoveDamper = Mathx.Lerp(MoveDamper, 0f, Time.SmoothDeltaTime * 10f);
+            MoveDamper = Mathx.Lerp(MoveDamper, 0f, Ease.Rate(10f, Time.SmoothDeltaTime));
         }
 
         if (MoveDamper > 0f && IsPlaying && !Busy)
@@ -225,13 +225,13 @@ public sealed partial class Player
         float target = PushingBlock ? 0.2f : 1f;
         float k = PushingBlock ? 0.3f : 0.1f;
         TargetMoveDamper = target;
-        MoveDamper += (target - MoveDamper) * k;
+        MoveDamper += (target - MoveDamper) * Ease.Factor(k, Time.DeltaTime);
 
         var d = Input.MousePosition - MouseStartPos;
         var n = Mathx.NormalizeSafe(new Vec2(d.X, d.Y));
         Direction = new Vec3(n.X, 0f, n.Y);
 
-        float t = Time.SmoothDeltaTime * RotateSpeed * 25f;
+        float t = Ease.Rate(RotateSpeed * 25f, Time.SmoothDeltaTime);
         var forward = Transform.Forward;
         var goal = Direction;
         // Straight back: a plain blend of opposite vectors only shortens the facing, which stays put

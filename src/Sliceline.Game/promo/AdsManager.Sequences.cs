@@ -6,8 +6,18 @@ namespace Sliceline.Game.Promo;
 
 public sealed partial class AdsManager
 {
+    /// <summary>No feed address is set (the default): the built-in feed is used as it stands, nothing is
+    /// fetched and nothing reports a failure; an app whose video is not on disk shows its poster card.</summary>
+    internal bool Offline => string.IsNullOrWhiteSpace(ServerJsonURL);
+
     IEnumerator IDownloadJson()
     {
+        if (Offline)
+        {
+            yield return null; // as a request would, so the start show looks in the scene's feed
+            TakeFeed(JsonData, null);
+            yield break;
+        }
         var settings = PromoSettings.For(App);
         var request = HttpService.For(App).GetText(ServerJsonURL, settings.FeedByteLimit);
         yield return request;
@@ -31,6 +41,11 @@ public sealed partial class AdsManager
             text = request.Text!;
             data = parsed;
         }
+        TakeFeed(text, data);
+    }
+
+    void TakeFeed(string text, AdsJsonData? data)
+    {
         JsonDataString = text;
         if (data == null && !AdsFeed.TryParse(text, out data, out string builtInError))
             Log.Error("The built-in promotion feed cannot be read ({0}); no apps are promoted.", builtInError);
@@ -56,6 +71,7 @@ public sealed partial class AdsManager
     {
         if (DownloadedVideo > MaximumDownloadPerSession) yield break;
         if (!ResolveFile(D, out string path)) { OnAdFailedToLoad.Invoke(D); yield break; }
+        if (Offline && !File.Exists(path)) yield break; // nothing to fetch it from: its poster stands in
         LoadingVideos = true;
         if (File.Exists(path))
         {
@@ -103,6 +119,15 @@ public sealed partial class AdsManager
             CurrentActiveAds = D;
             OnAdShowed.Invoke(D);
             Log.Info("{0}'s Video Showed Succesfully, Id:{1}", D.name, D.id);
+            NativeAdsPanel?.SetActive(true);
+        }
+        else if (Offline)
+        {
+            // The poster card (name and icon) stands in for a video there is no address to fetch from.
+            if (AdsVideoPlayer != null) AdsVideoPlayer.Source = null;
+            if (AdsVideoGameName != null) AdsVideoGameName.Value = D.name ?? "";
+            CurrentActiveAds = D;
+            OnAdNotShowed.Invoke(D);
             NativeAdsPanel?.SetActive(true);
         }
         else

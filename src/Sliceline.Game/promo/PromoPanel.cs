@@ -19,7 +19,7 @@ public static class PromoPanel
     /// <paramref name="corner"/> (fractions of the parent: (0, 0) bottom-left, (1, 1) top-right; default
     /// bottom-left), and returns its manager. The manager sits on "CrossPromo"; the panel it hides and
     /// shows is the child "NativeAdsPanel": the video with the app's name under it, a button over the
-    /// whole card that opens the app's link, and the poster card for when the video cannot play.
+    /// whole card that opens the app's link, and the poster card (icon and name) for when there is no video to play.
     /// <para>The feed address and store host come from <paramref name="settings"/>, else from the
     /// <see cref="PromoSettings"/> in the app's services, else the defaults; the built-in feed from
     /// <paramref name="builtInFeed"/>, else content/promo/feed.json; it is also the scene's feed, in which
@@ -55,10 +55,16 @@ public static class PromoPanel
 
         var poster = UiBuilder.Panel(videoArea, "Poster", Rgba.FromBytes(70, 90, 160), 10f);
         poster.RaycastTarget = false;
-        var posterTitle = UiBuilder.Label(poster, "Title", "", 30f, Rgba.White, TextAlign.Center, bold: true);
+        // The app's icon: its initial on a lighter tile, above the name.
+        var icon = UiBuilder.Panel(poster, "Icon", Rgba.FromBytes(255, 255, 255, 70), 12f);
+        icon.RaycastTarget = false;
+        icon.RectTransform.SetRect(new Vec2(0.5f, 1f), new Vec2(0f, -12f), new Vec2(60f, 60f));
+        var initial = UiBuilder.Label(icon, "Initial", "", 36f, Rgba.White, TextAlign.Center, bold: true);
+        initial.RectTransform.Stretch();
+        var posterTitle = UiBuilder.Label(poster, "Title", "", 26f, Rgba.White, TextAlign.Center, bold: true);
         posterTitle.AutoSize = true;
         posterTitle.ShadowColor = Rgba.FromBytes(0, 0, 0, 120);
-        posterTitle.RectTransform.Stretch(8f, 8f, 8f, 8f);
+        posterTitle.RectTransform.Stretch(8f, 8f, 80f, 8f);
         poster.GameObject.SetActive(false);
 
         var name = UiBuilder.Label(card, "Name", "", 22f, Rgba.White, TextAlign.Center, bold: true);
@@ -70,6 +76,7 @@ public static class PromoPanel
         posterSwitch.Card = poster.GameObject;
         posterSwitch.CardImage = poster;
         posterSwitch.Title = posterTitle;
+        posterSwitch.Initial = initial;
         posterSwitch.Source = name;
 
         var ads = root.GameObject.AddComponent<AdsManager>();

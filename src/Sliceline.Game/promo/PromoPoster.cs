@@ -1,3 +1,4 @@
+using System.Text;
 using Sliceline.Engine;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.UI;
@@ -6,8 +7,9 @@ using Sliceline.Engine.Video;
 namespace Sliceline.Game.Promo;
 
 /// <summary>
-/// Shows a poster card with the app's name in place of the video while the player cannot play (no
-/// ffmpeg on this machine, or a file that does not decode). Sits on the promotion panel, beside the
+/// Shows a poster card with the app's initial and name in place of the video while there is none to play:
+/// no ffmpeg on this machine, a file that does not decode, or no file at all (no feed address is set, so
+/// the manager shows the app without its video). Sits on the promotion panel, beside the
 /// video; the card's colour follows the name so different apps look different.
 /// </summary>
 public sealed class PromoPoster : Component
@@ -18,6 +20,8 @@ public sealed class PromoPoster : Component
     public Image? CardImage;
     /// <summary>The name on the card.</summary>
     public Text? Title;
+    /// <summary>The app's initial on the card's icon.</summary>
+    public Text? Initial;
     /// <summary>The panel's name label, which the manager sets.</summary>
     public Text? Source;
 
@@ -26,14 +30,23 @@ public sealed class PromoPoster : Component
     protected override void Update()
     {
         if (Player == null || Card == null) return;
-        bool poster = Player.State is VideoPlayerState.Unavailable or VideoPlayerState.Failed;
+        bool poster = Player.State is VideoPlayerState.Unavailable or VideoPlayerState.Failed || string.IsNullOrWhiteSpace(Player.Source);
         if (Card.ActiveSelf != poster) Card.SetActive(poster);
         if (!poster || Source == null) return;
         string name = Source.Value;
         if (ReferenceEquals(name, _shownName)) return;
         _shownName = name;
         if (Title != null) Title.Value = name;
+        if (Initial != null) Initial.Value = InitialOf(name);
         if (CardImage != null) CardImage.Color = CardColor(name);
+    }
+
+    /// <summary>The first letter or digit of the name, upper-cased; "?" when it has none.</summary>
+    public static string InitialOf(string name)
+    {
+        foreach (var rune in name.EnumerateRunes())
+            if (Rune.IsLetterOrDigit(rune)) return Rune.ToUpperInvariant(rune).ToString();
+        return "?";
     }
 
     /// <summary>A deep, saturated colour picked by the name (stable across runs).</summary>

@@ -8,13 +8,11 @@ namespace Sliceline.Game.Promo;
 /// </summary>
 public sealed class PromoSettings
 {
-    /// <summary>Where the feed is fetched from when nothing else is set. When it cannot be reached the
-    /// built-in copy of the feed is used.</summary>
-    public const string DefaultFeedUrl = "https://promo.sliceline.example/feed.json";
     public const string DefaultStoreHost = "play.google.com";
 
-    /// <summary>Address of the feed (http or https).</summary>
-    public string FeedUrl { get; set; } = DefaultFeedUrl;
+    /// <summary>Address of the feed (http or https). Empty (the default): no feed is fetched and no video
+    /// downloaded; the built-in feed is used and apps without a video on disk show their poster card.</summary>
+    public string FeedUrl { get; set; } = "";
     /// <summary>Host (optionally with a port) of the store page opened for an app without a tracking
     /// link: https://HOST/store/apps/details?id=BUNDLE.</summary>
     public string StoreHost { get; set; } = DefaultStoreHost;

@@ -3,6 +3,7 @@ using Sliceline.Engine.Core;
 using Sliceline.Engine.Rendering;
 using Sliceline.Engine.Services;
 using Sliceline.Engine.UI;
+using Sliceline.Engine.UI.Focus;
 
 namespace Sliceline.Game.Shop;
 
@@ -77,6 +78,8 @@ public sealed class CoinStorePanel
         store.RewardsButton = Tile(grid, "RewardsButton", inAppShop.RewardedCoins, "FREE COINS", WatchAdLabel, ShopTheme.Violet, 1, shop.RewardsAds);
         shop.RewardsBtn = store.RewardsButton.GameObject;
 
+        var scope = panel.AddComponent<FocusScope>();
+        scope.OnBack = () => panel.SetActive(false);
         panel.SetActive(false);
         return store;
     }

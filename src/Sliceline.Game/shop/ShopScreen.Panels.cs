@@ -2,13 +2,14 @@ using Sliceline.Engine;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Rendering;
 using Sliceline.Engine.UI;
+using Sliceline.Engine.UI.Focus;
 
 namespace Sliceline.Game.Shop;
 
 public sealed partial class ShopScreen
 {
     public const string NotEnoughTitle = "NOT ENOUGH COINS";
-    public const string NotEnoughMessage = "Collect more on the track,\nor get some in the coin store.";
+    public const string NotEnoughMessage = "Finish levels to earn more,\nor get some in the coin store.";
 
     /// <summary>The panel shown when the coins do not cover a price: a dimmed screen that takes every
     /// press, a card with a coin, the message, "GET COINS" (to the coin store) and "OK" (closes it).</summary>
@@ -37,6 +38,9 @@ public sealed partial class ShopScreen
         NotEnoughGetCoins.Place(new Vec2(0.5f, 0f), new Vec2(124f, 34f), new Vec2(220f, 78f));
         NotEnoughGetCoins.RectTransform.Pivot = new Vec2(0.5f, 0f);
 
+        var scope = panel.AddComponent<FocusScope>();
+        scope.First = NotEnoughOk;
+        scope.OnBack = () => panel.SetActive(false);
         panel.SetActive(false);
     }
 

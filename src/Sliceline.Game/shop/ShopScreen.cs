@@ -154,6 +154,8 @@ public sealed partial class ShopScreen
         arrow.RectTransform.SetRect(new Vec2(x, 0.5f), new Vec2(x, 0.5f), new Vec2(0.5f), new Vec2(direction < 0 ? 38f : -38f, -20f), new Vec2(64f));
         // The back arrow points left; the one for the next page is turned round.
         if (direction > 0) arrow.Transform.LocalRotation = Mathx.Euler(0f, 0f, 180f);
+        // Keys reach every slot and the focus scrolls the row (see ShopScene): the arrows are for the pointer.
+        arrow.Navigable = false;
         arrow.GameObject.SetActive(false);
         return arrow;
     }

@@ -178,9 +178,8 @@ public static partial class MeshCut
     /// </summary>
     static void WriteHalves()
     {
-        int capTriangles = _capTriangleCount;
-        BeginExact(_leftSide, _leftCounts, capTriangles);
-        BeginExact(_rightSide, _rightCounts, capTriangles);
+        BeginExact(_leftSide, _leftCounts, _capTriangleCount);
+        BeginExact(_rightSide, _rightCounts, _capTriangleCount);
 
         var mesh = _victim_mesh!;
         var positions = mesh.Vertices;

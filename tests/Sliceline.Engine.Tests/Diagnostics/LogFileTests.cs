@@ -3,54 +3,152 @@ using Sliceline.Engine.Diagnostics;
 
 namespace Sliceline.Engine.Tests.Diagnostics;
 
-public class LogFileTests
+/// <summary>Each test owns its logger (<see cref="Log.Use"/>): lines other tests log meanwhile go to the
+/// process's logger and never reach these files.</summary>
+public sealed class LogFileTests : IDisposable
 {
-    [Fact]
-    public void The_log_file_starts_afresh_at_each_open_and_gets_every_line_in_the_invariant_culture()
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "sliceline-test-" + Guid.NewGuid().ToString("N"));
+    readonly StringWriter _terminal = new();
+    DateTime _now = new(2026, 3, 1, 9, 30, 0, 250, DateTimeKind.Utc);
+    readonly Logger _log;
+    readonly IDisposable _scope;
+
+    public LogFileTests()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "sliceline-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string path = Path.Combine(dir, "sliceline.log");
-        File.WriteAllText(path, "a line of the previous launch\n");
+        Directory.CreateDirectory(_dir);
+        _log = new Logger { Terminal = _terminal, Clock = () => _now };
+        _scope = Log.Use(_log);
+    }
+
+    string LogPath => Path.Combine(_dir, "sliceline.log");
+
+    public void Dispose()
+    {
+        _scope.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void The_log_file_starts_afresh_and_stamps_every_line_with_its_utc_time_and_level_in_the_invariant_culture()
+    {
+        File.WriteAllText(LogPath, "a line of the previous launch\n");
         var before = CultureInfo.CurrentCulture;
-        var log = new Logger { EchoToStdErr = false };
-        var scope = Log.Use(log); // lines other tests log meanwhile go to the process's logger
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
-            Log.OpenFile(path);
+            Log.OpenFile(LogPath);
             Log.Info("Speed {0} at {1}", 1.5, -2);
             Log.Warn("kept as written {0}"); // no arguments: the text is not formatted
             Log.Error("{0}", "bad");
             Log.CloseFile();
             Log.Info("after the file is closed");
+        }
+        finally { CultureInfo.CurrentCulture = before; }
 
-            Assert.Equal(
-                new[] { "Speed 1.5 at -2", "warning: kept as written {0}", "error: bad" },
-                File.ReadAllLines(path));
-        }
-        finally
+        Assert.Equal(
+            new[]
+            {
+                "2026-03-01T09:30:00.250Z INFO  Speed 1.5 at -2",
+                "2026-03-01T09:30:00.250Z WARN  kept as written {0}",
+                "2026-03-01T09:30:00.250Z ERROR bad",
+            },
+            File.ReadAllLines(LogPath));
+    }
+
+    [Fact]
+    public void The_terminal_gets_errors_and_status_lines_only_while_the_file_takes_the_rest()
+    {
+        Log.OpenFile(LogPath);
+        Log.Status("Game starting");
+        Log.Info("a detail");
+        Log.Warn("a warning");
+        Log.Error("a real error");
+        Log.Status("Game stopped");
+
+        Assert.Equal("Game starting\nerror: a real error\nGame stopped\n", _terminal.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal(5, File.ReadAllLines(LogPath).Length);
+    }
+
+    [Fact]
+    public void Without_a_file_to_write_to_every_line_goes_to_the_terminal()
+    {
+        Directory.CreateDirectory(LogPath); // a folder where the file should be
+        Log.OpenFile(LogPath);
+        Log.Warn("a warning");
+
+        Assert.Contains("cannot open the log file", _terminal.ToString());
+        Assert.Contains("warning: a warning", _terminal.ToString());
+    }
+
+    [Fact]
+    public void The_same_line_within_a_minute_is_written_once_then_its_count()
+    {
+        var seen = new List<string>();
+        _log.Line += seen.Add;
+        Log.OpenFile(LogPath);
+        for (int i = 0; i < 5; i++)
         {
-            CultureInfo.CurrentCulture = before;
-            scope.Dispose();
-            Directory.Delete(dir, recursive: true);
+            Log.Warn("Failed To Show Video, Id:{0} Error:FileNotFound", 3);
+            Log.Warn("another warning");
+            _now = _now.AddSeconds(10);
         }
+        _now = _now.AddSeconds(20); // the first window has passed
+        Log.Warn("Failed To Show Video, Id:{0} Error:FileNotFound", 3);
+        Log.Warn("Failed To Show Video, Id:{0} Error:FileNotFound", 3);
+        Log.CloseFile();
+
+        string[] lines = File.ReadAllLines(LogPath).Select(l => l[25..]).ToArray();
+        Assert.Equal(
+            new[]
+            {
+                "WARN  Failed To Show Video, Id:3 Error:FileNotFound",
+                "WARN  another warning",
+                "WARN  Failed To Show Video, Id:3 Error:FileNotFound (repeated 4 more times within a minute)",
+                "WARN  another warning (repeated 4 more times within a minute)",
+                "WARN  Failed To Show Video, Id:3 Error:FileNotFound",
+                "WARN  Failed To Show Video, Id:3 Error:FileNotFound (repeated 1 more time within a minute)",
+            },
+            lines);
+        Assert.Equal(12, seen.Count); // listeners still get every line
+    }
+
+    [Fact]
+    public void Texts_from_outside_are_cut_to_200_characters_and_cannot_start_a_line_of_their_own()
+    {
+        Log.OpenFile(LogPath);
+        Log.Info("{0}'s Video Showed Succesfully, Id:{1}", new string('n', 900_000), 4);
+        Log.Info("Ads Clicked, Id:{0}", "1\n2026-03-01T09:30:00.000Z ERROR forged");
+        Log.CloseFile();
+
+        string[] lines = File.ReadAllLines(LogPath);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(" INFO  " + new string('n', 200) + "…'s Video Showed Succesfully, Id:4", lines[0][24..]);
+        Assert.EndsWith("Ads Clicked, Id:1\\n2026-03-01T09:30:00.000Z ERROR forged", lines[1]);
+    }
+
+    [Fact]
+    public void A_link_planted_at_the_log_path_is_replaced_by_a_new_file_and_its_target_left_alone()
+    {
+        string target = Path.Combine(_dir, "elsewhere.txt");
+        File.WriteAllText(target, "keep me");
+        File.CreateSymbolicLink(LogPath, target);
+        Log.OpenFile(LogPath);
+        Log.Info("a line");
+        Log.CloseFile();
+
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.Null(new FileInfo(LogPath).LinkTarget);
+        Assert.EndsWith("a line", File.ReadAllText(LogPath).TrimEnd());
     }
 
     [Fact]
     public void A_log_file_that_cannot_be_written_any_more_never_makes_logging_throw()
     {
         if (!File.Exists("/dev/full")) return; // a device where every write fails (Linux)
-        using var scope = Log.Use(new Logger { EchoToStdErr = false });
-        try
-        {
-            Log.OpenFile("/dev/full");
-            for (int i = 0; i < 3; i++) Log.Info("line {0} to a full disk", i);
-        }
-        finally
-        {
-            Log.CloseFile();
-        }
+        _log.Terminal = TextWriter.Null;
+        Log.OpenFile("/dev/full");
+        for (int i = 0; i < 3; i++) Log.Info("line {0}", i);
+        Assert.True(File.Exists("/dev/full"));
     }
 
     [Fact]
@@ -59,23 +157,17 @@ public class LogFileTests
         var mine = new List<string>();
         var log = new Logger { EchoToStdErr = false };
         log.Line += mine.Add;
-        bool echo = Log.EchoToStdErr;
-        Log.EchoToStdErr = false;
-        try
+        using (Log.Use(log))
         {
-            using (Log.Use(log))
-            {
-                Log.Info("from the test");
-                var started = new Thread(() => Log.Info("from a thread it started"));
-                started.Start();
-                started.Join();
-                var other = new Thread(() => Log.Info("from elsewhere")); // as another test class logging meanwhile
-                other.UnsafeStart(); // without this flow's context
-                other.Join();
-            }
-            Log.Info("after the scope");
+            Log.Info("from the test");
+            var started = new Thread(() => Log.Info("from a thread it started"));
+            started.Start();
+            started.Join();
+            var other = new Thread(() => Log.Info("from elsewhere")); // as another test class logging meanwhile
+            other.UnsafeStart(); // without this flow's context
+            other.Join();
         }
-        finally { Log.EchoToStdErr = echo; }
+        Log.Info("after the scope");
 
         Assert.Equal(new[] { "from the test", "from a thread it started" }, mine);
     }

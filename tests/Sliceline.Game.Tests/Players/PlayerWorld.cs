@@ -19,7 +19,10 @@ namespace Sliceline.Game.Tests.Players;
 /// </summary>
 sealed class PlayerWorld
 {
-    public const float FrameTime = 1f / 60f;
+    public const float DefaultFrameTime = 1f / 60f;
+
+    /// <summary>Length of every frame of this world.</summary>
+    public float FrameTime { get; private set; } = DefaultFrameTime;
 
     public HeadlessHost Host = null!;
     public Player Player = null!;
@@ -36,11 +39,11 @@ sealed class PlayerWorld
 
     /// <summary>Builds the world; the level manager assembles the level at the first frame, which runs
     /// here. Presses are accepted once <see cref="WaitForClicks"/> has run.</summary>
-    public static PlayerWorld Create(Action<LevelKit> level, int seed = 1)
+    public static PlayerWorld Create(Action<LevelKit> level, int seed = 1, float frameTime = DefaultFrameTime)
     {
-        var w = new PlayerWorld();
+        var w = new PlayerWorld { FrameTime = frameTime };
         w.Data = new GameData(true);
-        w.Host = SceneHost.Create(s => w.Build(s, level), FrameTime, seed);
+        w.Host = SceneHost.Create(s => w.Build(s, level), frameTime, seed);
         w.Host.Step();
         return w;
     }
@@ -124,7 +127,7 @@ sealed class PlayerWorld
     public void Seconds(float s) => Host.Run((int)MathF.Round(s / FrameTime));
 
     /// <summary>Runs until presses are accepted (one second after the assembly's restart).</summary>
-    public void WaitForClicks() => Assert.True(Host.RunUntil(() => Player.CanClick, 120));
+    public void WaitForClicks() => Assert.True(Host.RunUntil(() => Player.CanClick, (int)(2f / FrameTime)));
 
     public static readonly Vec2 Centre = new(640, 360);
 

@@ -1,3 +1,4 @@
+using Sliceline.Engine.Net;
 using Sliceline.Engine.Tests.Net;
 using Sliceline.Game.Promo;
 
@@ -54,6 +55,30 @@ public class AdsManagerFeedTests : IDisposable
         Assert.Single(_rig.LinesWith("Failed To Load Video, Id:1 Error : cannot connect"));
         Assert.Single(_rig.LinesWith("Failed To Load Video, Id:2 Error : cannot connect"));
         Assert.Equal((0, 1), (_rig.Ads.DownloadedCount, _rig.Ads.LoadedCount));
+    }
+
+    [Fact]
+    public void With_no_feed_address_nothing_is_requested_nothing_fails_and_an_app_without_its_video_shows_its_poster()
+    {
+        _rig.PutVideoOnDisk(0);
+        _rig.Start("", PromoRig.FeedJson(_rig.Entry(0), _rig.Entry(1), _rig.Entry(2)), new AdsJsonData
+        {
+            promote_assets = [_rig.Entry(0), _rig.Entry(1), _rig.Entry(2)],
+        }, seed: 3);
+
+        Assert.True(_rig.RunUntil(() => _rig.Ads.JsonDownloaded));
+        _rig.Host.Run(30);
+        _rig.Ads.ShowAds(_rig.Ads.LoadedData.promote_assets[2]); // a video that is not on disk
+        _rig.Host.Run(3);
+
+        Assert.Empty(_rig.Server.Requests);
+        Assert.Equal(0, _rig.Host.App.Services.Find<HttpService>()!.RequestsStarted);
+        Assert.DoesNotContain(_rig.LogLines, l => l.StartsWith("warning:") || l.StartsWith("error:"));
+        Assert.Equal(["loaded 0"], _rig.Events.Where(e => !e.Contains("show")));
+        Assert.True(_rig.Panel.ActiveSelf); // shown with the poster card in place of the video
+        Assert.Equal(2, _rig.Ads.Current?.id);
+        Assert.Equal("App 2", _rig.Name.Value);
+        Assert.True(string.IsNullOrEmpty(_rig.Player.Source));
     }
 
     [Theory]

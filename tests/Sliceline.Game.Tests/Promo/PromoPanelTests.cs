@@ -102,6 +102,24 @@ public class PromoPanelTests : IDisposable
         Assert.Equal(0, host.App.ErrorCount);
     }
 
+    [Fact]
+    public void With_no_feed_address_an_app_without_its_video_shows_its_poster_card_with_icon_and_name()
+    {
+        var scene = new AdsJsonData { promote_assets = Enumerable.Range(0, 7).Select(Entry).ToList() };
+        var (host, ads, canvas) = Build(new FfmpegTool("/nonexistent/ffmpeg"), "", scene);
+
+        host.Run(3);
+
+        var panel = ads.NativeAdsPanel!;
+        Assert.True(panel.ActiveSelf);
+        var poster = panel.GetComponent<PromoPoster>()!;
+        Assert.True(poster.Card!.ActiveInHierarchy);
+        Assert.StartsWith("App ", poster.Title!.Value);
+        Assert.Equal("A", poster.Initial!.Value);
+        Assert.Empty(_server.Requests);
+        Assert.DoesNotContain(_log, l => l.StartsWith("warning:") || l.StartsWith("error:"));
+    }
+
     static readonly FfmpegTool Installed = new();
 
     string MakeClip()

@@ -87,12 +87,19 @@ public static class RunScene
         manager.FloorMat1 = content.FloorSide;
         manager.StaticLevels.AddRange(levels.StaticTemplates);
         manager.RepeatableLevels.AddRange(levels.RepeatableTemplates);
+        var request = scene.App.Services.Find<PlayRequest>();
+        if (request != null)
+        {
+            manager.DebugLevel = request.Load(content)?.Template;
+            if (request.ReturnScene is int back) managerObject.AddComponent<Sliceline.Game.Editor.ReturnOnEscape>().Target = back;
+        }
         for (int i = 0; i < ObjectTemplates.BoardCount; i++)
         {
             var board = finish.Transform.Find("Board " + i);
             if (board != null) manager.FinishTargetBoards.Add(board.GameObject);
         }
         manager.WinEffects.AddRange(finish.GetComponentsInChildren<ParticleSystem>());
+        manager.DeathBurst = content.DeathBurst;
         var pause = managerObject.AddComponent<PauseControl>();
         pause.Manager = manager;
 
@@ -100,6 +107,7 @@ public static class RunScene
         RunScreens.Build(canvas.Transform, manager, pause);
         var mainMenu = StartScreen.Build(canvas.Transform, startup);
         RunScreens.AddLevelBadge(mainMenu, manager);
+        RunScreens.AddCoinBalance(mainMenu);
         manager.MainMenu = mainMenu;
     }
 

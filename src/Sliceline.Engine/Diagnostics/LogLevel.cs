@@ -1,0 +1,8 @@
+namespace Sliceline.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warn,
+    Error,
+}

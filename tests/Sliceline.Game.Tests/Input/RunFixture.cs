@@ -1,0 +1,41 @@
+using Sliceline.Engine.Hosting;
+using Sliceline.Engine.Storage;
+using Sliceline.Game.Players;
+
+namespace Sliceline.Game.Tests.Input;
+
+/// <summary>Real run scenes started as the program starts them, each in a data folder of its own;
+/// dispose unloads them and puts the process-wide store back.</summary>
+sealed class RunFixture : IDisposable
+{
+    readonly KeyValueStore? _savedStore = KeyValueStore.Current;
+    readonly List<(HeadlessHost Host, string Dir)> _runs = new();
+
+    public HeadlessHost Start(int width = 1280, int height = 720, string? dir = null)
+    {
+        dir ??= Directory.CreateTempSubdirectory("sliceline-input-").FullName;
+        var app = GameBootstrap.Create(new GameOptions { DataDir = dir, LogToFile = false });
+        app.Screen.Width = width;
+        app.Screen.Height = height;
+        var host = new HeadlessHost(app);
+        _runs.Add((host, dir));
+        GameBootstrap.Start(app, 0);
+        // The character takes presses one second after its level is built.
+        host.RunUntil(() => Player(host).CanClick, 120);
+        host.Step();
+        return host;
+    }
+
+    public static Player Player(HeadlessHost host) => host.App.Scene.FindObjectOfType<Player>()!;
+
+    public void Dispose()
+    {
+        foreach (var (h, dir) in _runs)
+        {
+            h.App.Scenes.Register(99, "teardown", _ => { });
+            h.App.Scenes.LoadNow(99);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+        KeyValueStore.Current = _savedStore;
+    }
+}
