@@ -26,7 +26,7 @@ public static class GameBootstrap
 
         var app = new App(options.Seed, dataDir) { Headless = options.Headless };
         app.FrameEnded += _ => store.Flush();
-        app.ShuttingDown += _ => store.Flush();
+        app.ShuttingDown += _ => store.FlushNow(); // at once, even while failed writes wait
 
         var links = new GameLinks();
         app.Services.Set(links);

@@ -22,6 +22,7 @@ sealed class CommandLine
     public int? Levels { get; private set; }
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
+    public int? Fps { get; private set; }
 
     /// <summary>True when scripted play drives the game (<c>--bot</c> or <c>--replay</c>): without
     /// <c>--data-dir</c> it plays in a temporary data folder, never on the player's saved game.</summary>
@@ -39,6 +40,8 @@ sealed class CommandLine
           --headless          run without a window; frames of 1/60 s run as fast as they can
           --realtime          with --headless, pace frames to the wall clock
           --frames N          quit after N frames
+          --fps N             frames per second: headless, frames of exactly 1/N s;
+                              in the window, the frame-rate target with vsync off (1 to 1000)
           --screenshot FILE   write a PNG of the last frame to FILE (window only)
           --size WxH          window size in pixels (default 1280x720; at least 160x120;
                               a larger size than the screen's is reduced to fit)
@@ -86,6 +89,7 @@ sealed class CommandLine
                 case "--record": o.Record = Next("a file name"); break;
                 case "--replay": o.Replay = Next("a file name"); break;
                 case "--frames": o.Frames = NextInt(1, int.MaxValue); break;
+                case "--fps": o.Fps = NextInt(1, 1000); break;
                 case "--levels": o.Levels = NextInt(1, int.MaxValue); break;
                 case "--seed": o.Seed = NextInt(int.MinValue, int.MaxValue) ?? 1; break;
                 case "--scene": o.Scene = NextInt(0, LastScene, " (0 run, 1 shop, 2 slicing playground)") ?? 0; break;
@@ -111,6 +115,7 @@ sealed class CommandLine
         if (o.Levels != null && !o.Bot) return "--levels needs --bot";
         if (o.Record != null && o.Replay != null) return "--record and --replay cannot be used together";
         if (o.Bot && o.Replay != null) return "--bot and --replay cannot be used together";
+        if (o.Fps != null && (o.Record != null || o.Replay != null)) return "--fps cannot be used with --record or --replay (recordings step at 1/60 s)";
         return null;
     }
 

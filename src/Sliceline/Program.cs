@@ -26,6 +26,7 @@ if (options.Screenshot != null && PreFlight.CheckScreenshot(options.Screenshot) 
     return 1;
 }
 
+using var signals = new StopSignals();
 using var scratch = options.ScriptedPlay && options.DataDir == null ? new ScratchDataFolder() : null;
 var app = GameBootstrap.Create(new GameOptions
 {
@@ -45,28 +46,25 @@ Sliceline.Game.Bot.ScriptedPlay.Install(app, new Sliceline.Game.Bot.BotOptions
     QuitWhenReplayEnds = options.Headless,
 });
 
+signals.Attach(app);
 int status = 0;
-using (var signals = new StopSignals(app))
+try
 {
-    try
-    {
-        if (options.Headless) RunHeadless(app, options);
-        else status = WindowRunner.Run(app, options);
-    }
-    finally
-    {
-        app.Shutdown();
-        if (signals.Caught is string signal) Log.Status("Stopping on {0}.", signal);
-        Log.Status("Sliceline stopped after {0} frames.", app.Time.FrameCount);
-        Log.CloseFile();
-    }
-    status = signals.ExitStatus ?? status;
+    if (options.Headless) RunHeadless(app, options);
+    else status = WindowRunner.Run(app, options);
 }
-return status;
+finally
+{
+    app.Shutdown();
+    if (signals.Caught is string signal) Log.Status("Stopping on {0}.", signal);
+    Log.Status("Sliceline stopped after {0} frames.", app.Time.FrameCount);
+    Log.CloseFile();
+}
+return signals.ExitStatus ?? status;
 
 static void RunHeadless(App app, CommandLine options)
 {
-    var host = new HeadlessHost(app, 1f / 60f);
+    var host = new HeadlessHost(app, 1f / (options.Fps ?? 60));
     GameBootstrap.Start(app, options.Scene);
     var clock = Stopwatch.StartNew();
     long frame = 0;

@@ -12,12 +12,13 @@ namespace Sliceline;
 sealed class StopSignals : IDisposable
 {
     readonly PosixSignalRegistration[] _registrations;
-    readonly App _app;
+    volatile App? _app;
     volatile int _signal;
 
-    public StopSignals(App app)
+    /// <summary>Catches the signals from now on: made before the game is put together, so a signal
+    /// during start-up is not lost either.</summary>
+    public StopSignals()
     {
-        _app = app;
         _registrations =
         [
             PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
@@ -31,13 +32,20 @@ sealed class StopSignals : IDisposable
     /// <summary>The exit status for the caught signal (130 for SIGINT, 143 for SIGTERM), or null.</summary>
     public int? ExitStatus => _signal == 0 ? null : 128 + _signal;
 
+    /// <summary>The game a signal stops; one caught before it existed stops it at once.</summary>
+    public void Attach(App app)
+    {
+        _app = app;
+        if (_signal != 0) app.Quit();
+    }
+
     void OnSignal(PosixSignalContext context)
     {
         if (_signal != 0) return; // the second one ends the process as usual
         context.Cancel = true;
         // The values of PosixSignal are negative stand-ins; the status uses the POSIX numbers.
         _signal = context.Signal == PosixSignal.SIGINT ? 2 : 15;
-        _app.Quit(); // read by the frame loop on its own thread
+        _app?.Quit(); // read by the frame loop on its own thread
     }
 
     public void Dispose()

@@ -92,11 +92,11 @@ public class ProgramExitTests : IDisposable
         string data = _run.File("signalled");
         using var p = _run.Start(["--headless", "--realtime", "--data-dir", data]);
         string log = Path.Combine(data, "sliceline.log");
-        // Wait for the first frames (the log's start line is written before them).
+        // Wait until the game runs frames (the saved game is first written at the end of one).
         var until = DateTime.UtcNow.AddSeconds(60);
-        while (!(System.IO.File.Exists(log) && System.IO.File.ReadAllText(log).Contains("data folder")) && DateTime.UtcNow < until)
+        while (!System.IO.File.Exists(Path.Combine(data, "prefs.json")) && DateTime.UtcNow < until && !p.HasExited)
             Thread.Sleep(50);
-        Thread.Sleep(500);
+        Thread.Sleep(300);
         Assert.Equal(0, Kill(p.Id, 15));
         var r = ProgramRun.Finish(p);
         Assert.True(r.Status == 143, $"exit {r.Status}: {r.Err}");

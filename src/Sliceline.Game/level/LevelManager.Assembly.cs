@@ -22,7 +22,7 @@ public sealed partial class LevelManager
         {
             if (!rewardsx3)
             {
-                data.CoinCount += BonusAt(FinishBonusTarget);
+                data.AddCoins(BonusAt(FinishBonusTarget));
                 GameData.Save();
             }
             data.LevelIdx += 1;

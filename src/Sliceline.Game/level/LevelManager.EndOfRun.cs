@@ -143,7 +143,7 @@ public sealed partial class LevelManager
     {
         Analytics?.AdEvent(AdAction.Shown, AdType.RewardedVideo, AdNetworkName, "");
         var data = GameData.Main!;
-        data.CoinCount += 3 * BonusAt(FinishBonusTarget);
+        data.AddCoins(3L * BonusAt(FinishBonusTarget));
         GameData.Save();
         rewardsx3 = true;
         GenerateLevels(true);

@@ -55,7 +55,7 @@ public sealed partial class ShopManager
         }
         else
         {
-            data.CoinCount -= price;
+            data.AddCoins(-(long)price);
             if (swords) data.CurrentSwordSkin = Idx; else data.CurrentCharacterSkin = Idx;
             owned.Add(Idx);
             App.Services.Find<IAnalytics>()?.ResourceEvent(ResourceFlow.Sink, swords ? "Sword" : "Character", Idx,

@@ -185,6 +185,9 @@ internal static partial class CapTriangulator
         return inside;
     }
 
+    /// <summary>The points of outline <paramref name="l"/> as added (without a closing repeat).</summary>
+    internal static ReadOnlySpan<int> LoopOf(int l) => Loop(l);
+
     static ReadOnlySpan<int> Loop(int l) => _loopPoints.AsSpan(LoopStart(l), _loopEnds[l] - LoopStart(l));
 
     internal static ReadOnlySpan<int> TriangleSpan => CollectionsMarshal.AsSpan(Triangles);

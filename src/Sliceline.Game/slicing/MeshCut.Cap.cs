@@ -40,6 +40,12 @@ public static partial class MeshCut
         _outlines.Clear();
         _outlineEnds.Clear();
         _capTriangleCount = 0;
+        _capTriangulated = false;
+        if (_touchesPlane)
+        {
+            CapHalvesApart();
+            return;
+        }
 
         var points = CollectionsMarshal.AsSpan(_newVerticesCache);
         int edgeCount = _edgeCount = points.Length / 2;
@@ -118,6 +124,11 @@ public static partial class MeshCut
     /// <summary>Fills the outlines of <see cref="Cap_the_Cut"/> in their order.</summary>
     static void FillCaps()
     {
+        if (_touchesPlane)
+        {
+            FillHalvesApart();
+            return;
+        }
         if (_capTriangulated)
         {
             FillTriangulatedCaps();

@@ -25,10 +25,8 @@ public static partial class MeshCut
     /// </summary>
     static void Cut_this_Face(ref Mesh_Maker.Triangle triangle, int submesh)
     {
+        // The corners' sides as the vertices were classified (a corner on the plane counts as right).
         var side = _isLeftSideCache;
-        side[0] = _blade.GetSide(triangle.vertices[0]);
-        side[1] = _blade.GetSide(triangle.vertices[1]);
-        side[2] = _blade.GetSide(triangle.vertices[2]);
 
         // Each side's corners in their order within the triangle.
         var c0 = new Corner(triangle, 0);
@@ -49,8 +47,10 @@ public static partial class MeshCut
 
         // Each crossing edge is cut from its left end to its right end, whichever triangle asks, so the
         // two triangles that share the edge (and the cap) get the very same point.
-        var n0 = loneIsLeft ? CutPoint(p, q1) : CutPoint(q1, p);
-        var n1 = loneIsLeft ? CutPoint(p, q2) : CutPoint(q2, p);
+        // A corner on the plane is its edge's cut point (it is always a right corner of a left P).
+        int q1Index = lone == 0 ? 1 : 0, q2Index = lone == 2 ? 1 : 2;
+        var n0 = _onPlaneCache[q1Index] ? q1 : loneIsLeft ? CutPoint(p, q1) : CutPoint(q1, p);
+        var n1 = _onPlaneCache[q2Index] ? q2 : loneIsLeft ? CutPoint(p, q2) : CutPoint(q2, p);
         n0.WriteTo(_newTriangleCache, 0);
         n1.WriteTo(_newTriangleCache, 1);
 

@@ -42,7 +42,7 @@ public class MeshCutReferenceTests
                 var blade = new Plane3(normal, point);
                 int capSubmesh = i % 3 == 0 ? 0 : 1;
                 var (left, right) = MeshCut.CutMesh(mesh, blade, capSubmesh);
-                yield return ($"{name}#{i}", HasShortCutEdge() ? ShortEdge : Hash(left) + " " + Hash(right));
+                yield return ($"{name}#{i}", HasShortCutEdge() || MeshCut.TouchedPlane ? ShortEdge : Hash(left) + " " + Hash(right));
             }
         }
     }
@@ -50,7 +50,8 @@ public class MeshCutReferenceTests
     const string ShortEdge = "short-edge";
 
     /// <summary>The recorded cutter dropped cut edges shorter than the point-equality distance, which
-    /// left a crack in both halves; such cuts are mended and so differ.</summary>
+    /// left a crack in both halves, and split triangles at vertices within rounding of the plane into
+    /// slivers; such cuts are mended and so differ.</summary>
     static bool HasShortCutEdge()
     {
         var v = MeshCut.NewVertices;

@@ -15,10 +15,10 @@ public static class CharacterClips
     public const string FootStepEvent = "PlayFootStepSound";
 
     /// <summary>Seconds into the throw at which the arm has swung through and lets go. The sword
-    /// leaves the hand after 2.12 s of real time; the throw's slow motion (down to 0.15 and back
-    /// within about 1.5 s of real time) leaves about this much game time by then, so the slowed
-    /// wind-up fills the slow motion and the swing comes as the game speeds up again.</summary>
-    public const float ThrowRelease = 1.57f;
+    /// leaves the hand after 2.12 s of real time; the throw's slow motion (down to 0.15 at once, then
+    /// back to 1 over about 2.8 s of real time) leaves about this much game time by then, so the
+    /// slowed wind-up fills the slow motion and the swing comes as the game speeds up again.</summary>
+    public const float ThrowRelease = 0.69f;
 
     /// <summary>Standing with the arms slightly out and the forearms raised, holding the swords forward.</summary>
     static PoseKey Stand(PoseKey k) => k
@@ -75,10 +75,10 @@ public static class CharacterClips
         return PoseKey.Clip("Throw", r + 0.7f, false,
         [
             Stand(new PoseKey(0f)),
-            Stance(new PoseKey(0.3f)).Rot(UpperArmR, 60, 0, 15).Rot(LowerArmR, -40).Rot(Chest, 0, 15).Rot(UpperArmL, -30, 0, -12).Rot(LowerArmL, -30),
-            Stance(new PoseKey(r - 0.4f)).Rot(UpperArmR, 140, 0, 20).Rot(LowerArmR, -55).Rot(Chest, -4, 30).Rot(Spine, -10)
+            Stance(new PoseKey(0.2f)).Rot(UpperArmR, 60, 0, 15).Rot(LowerArmR, -40).Rot(Chest, 0, 15).Rot(UpperArmL, -30, 0, -12).Rot(LowerArmL, -30),
+            Stance(new PoseKey(r - 0.3f)).Rot(UpperArmR, 140, 0, 20).Rot(LowerArmR, -55).Rot(Chest, -4, 30).Rot(Spine, -10)
                 .Rot(UpperArmL, -70, 0, -15).Rot(LowerArmL, -20).Rot(Head, 6),
-            Stance(new PoseKey(r - 0.12f)).Rot(UpperArmR, 152, 0, 18).Rot(LowerArmR, -60).Rot(Chest, -6, 34).Rot(Spine, -12)
+            Stance(new PoseKey(r - 0.1f)).Rot(UpperArmR, 152, 0, 18).Rot(LowerArmR, -60).Rot(Chest, -6, 34).Rot(Spine, -12)
                 .Rot(UpperArmL, -74, 0, -15).Rot(LowerArmL, -20).Rot(Head, 8),
             Stance(new PoseKey(r)).Rot(UpperArmR, -95, 0, 5).Rot(LowerArmR, -5).Rot(Chest, 4, -25).Rot(Spine, 18)
                 .Rot(UpperArmL, 20, 0, -20).Rot(LowerArmL, -30).Rot(Head, -6),
