@@ -54,6 +54,8 @@ public static class RunScene
         scene.Instantiate(content.FruitsParent, Vec3.Zero, Quat.Identity);
         scene.Instantiate(content.ParticlesParent, Vec3.Zero, Quat.Identity);
         var clouds = scene.CreateObject("Clouds");
+        scene.Instantiate(content.Backdrop, Vec3.Zero, Quat.Identity);
+        scene.CreateObject("Run Look").AddComponent<Sliceline.Game.Look.RunLook>();
         var finish = scene.Instantiate(content.FinishLine, new Vec3(0, -0.5f, 200f), Quat.Identity);
 
         var player = CharacterFactory.Build(scene, skins, new CharacterFx(content.JuiceSplash, content.JuiceStains, content.Explosion, content.BrokenBoard));
@@ -100,6 +102,10 @@ public static class RunScene
         }
         manager.WinEffects.AddRange(finish.GetComponentsInChildren<ParticleSystem>());
         manager.DeathBurst = content.DeathBurst;
+        // Scenery of the level that comes between the camera and the runner turns see-through.
+        var seeThrough = rig.AddComponent<CameraOccluders>();
+        seeThrough.Follow = follow;
+        seeThrough.Level = manager;
         var pause = managerObject.AddComponent<PauseControl>();
         pause.Manager = manager;
 
