@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Sliceline.Engine.Diagnostics;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Input;
 using Sliceline.Engine.Raylib.Graphics;
@@ -38,9 +39,14 @@ public sealed partial class WindowHost : IDisposable
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
+        var (width, height) = FitToWorkArea(Math.Max(1, Options.Width), Math.Max(1, Options.Height), DisplayProbe.WorkArea());
+        RL.InitWindow(width, height, Options.Title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        // Where the work area could not be read before the window existed, the monitor's size is.
+        if (DisplayProbe.WorkArea() == null && RL.GetCurrentMonitor() is int monitor
+            && FitToWorkArea(width, height, (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor))) is var (w, h) && (w, h) != (width, height))
+            RL.SetWindowSize(w, h);
         // Esc belongs to the game (its pause), never to raylib's quit.
         RL.SetExitKey(KeyboardKey.Null);
         if (Options.TargetFps is int fps && fps > 0) RL.SetTargetFPS(fps);
@@ -60,6 +66,16 @@ public sealed partial class WindowHost : IDisposable
         app.Headless = false;
         app.Drawing += OnDrawing;
         WriteScreen();
+    }
+
+    /// <summary>The size the window opens at: the asked-for size, reduced (keeping neither side
+    /// above) to the screen's work area when it does not fit, with one log line saying so.</summary>
+    internal static (int Width, int Height) FitToWorkArea(int width, int height, (int Width, int Height)? area)
+    {
+        if (area is not var (aw, ah) || aw <= 0 || ah <= 0 || (width <= aw && height <= ah)) return (width, height);
+        int w = Math.Min(width, aw), h = Math.Min(height, ah);
+        Log.Info("The window of {0}x{1} does not fit the screen's work area of {2}x{3}: it opens at {4}x{5}.", width, height, aw, ah, w, h);
+        return (w, h);
     }
 
     public App App { get; }
