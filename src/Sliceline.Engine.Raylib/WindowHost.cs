@@ -47,6 +47,7 @@ public sealed partial class WindowHost : IDisposable
         if (DisplayProbe.WorkArea() == null && RL.GetCurrentMonitor() is int monitor
             && FitToWorkArea(width, height, (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor))) is var (w, h) && (w, h) != (width, height))
             RL.SetWindowSize(w, h);
+        if (Options.Icon is var (iconSize, iconPixels)) SetIcon(iconSize, iconPixels);
         // Esc belongs to the game (its pause), never to raylib's quit.
         RL.SetExitKey(KeyboardKey.Null);
         if (Options.TargetFps is int fps && fps > 0) RL.SetTargetFPS(fps);
@@ -76,6 +77,16 @@ public sealed partial class WindowHost : IDisposable
         int w = Math.Min(width, aw), h = Math.Min(height, ah);
         Log.Info("The window of {0}x{1} does not fit the screen's work area of {2}x{3}: it opens at {4}x{5}.", width, height, aw, ah, w, h);
         return (w, h);
+    }
+
+    static unsafe void SetIcon(int size, byte[] rgba)
+    {
+        if (size <= 0 || rgba.Length != size * size * 4) throw new ArgumentException("The icon needs size × size RGBA pixels.");
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image); // the window system keeps its own copy
+        }
     }
 
     public App App { get; }

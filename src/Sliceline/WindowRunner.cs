@@ -21,7 +21,7 @@ static class WindowRunner
             float? fixedFrame = options.Record != null || options.Replay != null ? Sliceline.Game.Bot.ScriptedPlay.FrameTime : null;
             host = new WindowHost(app, new WindowOptions
             {
-                Width = options.Width, Height = options.Height, FixedFrameTime = fixedFrame,
+                Width = options.Width, Height = options.Height, FixedFrameTime = fixedFrame, Icon = (64, Branding.AppIcon.Render(64)),
                 TargetFps = options.Fps, VSync = options.Fps == null,
             });
         }
