@@ -15,6 +15,8 @@ sealed class CommandLine
     public bool Help { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>True when --size was given: the window keeps that size instead of the remembered one.</summary>
+    public bool SizeGiven { get; private set; }
     public string? PromoFeed { get; private set; }
     public bool Bot { get; private set; }
     public int? Levels { get; private set; }
@@ -77,7 +79,7 @@ sealed class CommandLine
                 case "--size":
                     var size = Next()?.Split('x', 'X');
                     if (size is [var w, var h] && int.TryParse(w, CultureInfo.InvariantCulture, out int wi) && int.TryParse(h, CultureInfo.InvariantCulture, out int hi) && wi >= 160 && hi >= 120)
-                    { o.Width = wi; o.Height = hi; }
+                    { o.Width = wi; o.Height = hi; o.SizeGiven = true; }
                     else error ??= "--size needs WIDTHxHEIGHT, for example 1280x720";
                     break;
                 default: error ??= $"unknown option '{a}'"; break;
