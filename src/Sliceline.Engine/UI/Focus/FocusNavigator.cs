@@ -25,6 +25,7 @@ public sealed partial class FocusNavigator : ISceneSystem
     bool _engaged;
     Vec2 _heldStep;
     float _repeatIn;
+    bool _waitForRelease;
     Scene? _scene;
 
     /// <summary>The scope holding the focus, or null.</summary>
@@ -148,6 +149,13 @@ public sealed partial class FocusNavigator : ISceneSystem
             x = d.X; y = d.Y;
         }
         Vec2 held = MathF.Abs(x) > MathF.Abs(y) ? new Vec2(MathF.Sign(x), 0f) : y != 0f ? new Vec2(0f, MathF.Sign(y)) : Vec2.Zero;
+        // A key still held from steering when a panel opens is not a move on the panel.
+        if (_waitForRelease)
+        {
+            if (held == Vec2.Zero) _waitForRelease = false;
+            _heldStep = held;
+            return Vec2.Zero;
+        }
         if (held != _heldStep)
         {
             _heldStep = held;
@@ -179,6 +187,7 @@ public sealed partial class FocusNavigator : ISceneSystem
             if (_top != null) _top.LastFocused = _engaged ? _focused : null;
             SetFocused(null);
             _top = best;
+            _waitForRelease = true;
             bool resume = best != null && Usable(best.LastFocused, best);
             _engaged = best != null && (best.Modal || resume);
             if (_engaged) SetFocused(resume ? best!.LastFocused : FirstIn(best!));
