@@ -10,6 +10,7 @@ public static class Program
         ["frame"] = FrameBench.Run,
         ["levels"] = LevelsBench.Run,
         ["play"] = PlayBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)

@@ -43,6 +43,7 @@ public sealed partial class WindowHost : IDisposable
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         // Esc belongs to the game (its pause), never to raylib's quit.
         RL.SetExitKey(KeyboardKey.Null);
+        if (Options.TargetFps is int fps && fps > 0) RL.SetTargetFPS(fps);
         if (Options.Resizable) RL.SetWindowMinSize(320, 200);
         if (Options.Fullscreen) RL.ToggleBorderlessWindowed();
         var (gl, gpu) = GlStrings.Read();

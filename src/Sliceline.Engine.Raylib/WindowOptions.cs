@@ -10,6 +10,9 @@ public sealed record WindowOptions
     public bool Resizable { get; init; } = true;
     /// <summary>Waits for the display's refresh between frames.</summary>
     public bool VSync { get; init; } = true;
+    /// <summary>Frames per second the window paces itself to (raylib's frame limiter); none: as fast
+    /// as vsync or the machine allows.</summary>
+    public int? TargetFps { get; init; }
     /// <summary>Asks for 4× multisampling (a hint: drivers without it give a plain framebuffer).</summary>
     public bool Msaa { get; init; } = true;
     /// <summary>Starts in borderless fullscreen.</summary>

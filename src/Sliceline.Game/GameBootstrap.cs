@@ -27,7 +27,7 @@ public static class GameBootstrap
 
         var app = new App(options.Seed, dataDir) { Headless = options.Headless };
         app.FrameEnded += _ => store.Flush();
-        app.ShuttingDown += _ => store.Flush();
+        app.ShuttingDown += _ => store.FlushNow(); // at once, even while failed writes wait
         // The player's settings, kept apart from the saved record; the volumes apply from here on.
         SettingsService.Of(app);
 
@@ -42,6 +42,7 @@ public static class GameBootstrap
         Vibration.vibrator = services.Vibrator;
         app.Services.Set(new PromoSettings { FeedUrl = options.PromoFeed ?? "" });
 
+        if (options.LevelFile != null) app.Services.Set(new Sliceline.Game.Content.Levels.PlayRequest { File = options.LevelFile });
         GameScenes.Register(app);
         return app;
     }

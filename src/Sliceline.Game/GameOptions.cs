@@ -13,6 +13,8 @@ public sealed class GameOptions
     public string? PromoFeed { get; init; }
     /// <summary>When adverts are ready; null: the desktop service's frequency cap.</summary>
     public Sliceline.Engine.Services.Desktop.AdFillPolicy? AdFillPolicy { get; init; }
+    /// <summary>A level file played in place of the game's levels (<c>--level FILE</c>).</summary>
+    public string? LevelFile { get; init; }
     /// <summary>Writes the engine log to sliceline.log in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 }

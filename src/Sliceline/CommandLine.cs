@@ -22,6 +22,7 @@ sealed class CommandLine
     public int? Levels { get; private set; }
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
+    public int? Fps { get; private set; }
 
     public const string Usage = """
         Usage: Sliceline [options]
@@ -31,6 +32,8 @@ sealed class CommandLine
           --headless          run without a window; frames of 1/60 s run as fast as they can
           --realtime          with --headless, pace frames to the wall clock
           --frames N          quit after N frames
+          --fps N             frames per second: headless, frames of exactly 1/N s;
+                              in the window, the frame-rate target with vsync off (1 to 1000)
           --screenshot FILE   write a PNG of the last frame to FILE (window only)
           --size WxH          window size in pixels (default 1280x720)
           --seed N            seed of the game's random numbers (default 1)
@@ -73,6 +76,7 @@ sealed class CommandLine
                 case "--record": o.Record = Next() ?? Fail(ref error, "--record needs a file name"); break;
                 case "--replay": o.Replay = Next() ?? Fail(ref error, "--replay needs a file name"); break;
                 case "--frames": o.Frames = NextInt(1) ?? FailInt(ref error, "--frames needs a positive number"); break;
+                case "--fps": o.Fps = NextInt(1) is int fps and <= 1000 ? fps : FailInt(ref error, "--fps needs a number from 1 to 1000"); break;
                 case "--levels": o.Levels = NextInt(1) ?? FailInt(ref error, "--levels needs a positive number"); break;
                 case "--seed": o.Seed = NextInt(int.MinValue) ?? FailInt(ref error, "--seed needs a number") ?? 1; break;
                 case "--scene": o.Scene = NextInt(0) ?? FailInt(ref error, "--scene needs a scene number") ?? 0; break;
@@ -88,6 +92,7 @@ sealed class CommandLine
         }
         if (o.Realtime && !o.Headless) { error = "--realtime needs --headless"; return null; }
         if (o.Record != null && o.Replay != null) { error = "--record and --replay cannot be used together"; return null; }
+        if (o.Fps != null && (o.Record != null || o.Replay != null)) { error = "--fps cannot be used with --record or --replay (recordings step at 1/60 s)"; return null; }
         return o;
     }
 

@@ -54,7 +54,7 @@ return status;
 
 static void RunHeadless(App app, CommandLine options)
 {
-    var host = new HeadlessHost(app, 1f / 60f);
+    var host = new HeadlessHost(app, 1f / (options.Fps ?? 60));
     GameBootstrap.Start(app, options.Scene);
     var clock = Stopwatch.StartNew();
     long frame = 0;

@@ -19,7 +19,11 @@ static class WindowRunner
         {
             // Recorded and replayed runs step at the fixed frame time of scripted play.
             float? fixedFrame = options.Record != null || options.Replay != null ? Sliceline.Game.Bot.ScriptedPlay.FrameTime : null;
-            host = new WindowHost(app, new WindowOptions { Width = options.Width, Height = options.Height, FixedFrameTime = fixedFrame });
+            host = new WindowHost(app, new WindowOptions
+            {
+                Width = options.Width, Height = options.Height, FixedFrameTime = fixedFrame,
+                TargetFps = options.Fps, VSync = options.Fps == null,
+            });
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

@@ -86,6 +86,7 @@ public sealed partial class Renderer
             Vertex3(b.Position + r - u, 1f, 0f);
             Vertex3(b.Position + r + u, 1f, 1f);
             _stats.Billboards++;
+            _stats.Triangles += 2;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -6,23 +6,27 @@ namespace Sliceline.Engine.Raylib.Graphics;
 
 public sealed partial class Renderer
 {
-    /// <summary>One draw call's worth: a submesh range of one chunk with its placement and surface.</summary>
+    /// <summary>One surface to draw: a submesh range of one chunk with its placement and look.</summary>
     struct DrawItem
     {
-        public uint Vao;
+        public uint Vao, TexId;
         public int Start, Count;
         public Matrix4x4 Model;
         public Vec4 Color;
-        public Texture2D? Texture;
         public Vec2 TexScale;
         public float Emission;
-        public bool Unlit, DoubleSided;
+        public bool Unlit, DoubleSided, CastShadow, WorldUv;
+        /// <summary>Outside the view but inside the shadowed box: drawn into the shadow map only.</summary>
+        public bool ShadowOnly;
         /// <summary>Distance from the camera along its forward axis (transparent sorting).</summary>
         public float Depth;
+        /// <summary>Equal for items that may share one instanced draw (see <see cref="SameBatch"/>).</summary>
+        public int Key;
     }
 
     // List.Sort(Comparison) sorts without allocating; List.Sort(IComparer) makes a delegate per call.
     static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    static readonly Comparison<DrawItem> ByBatch = static (a, b) => a.Key.CompareTo(b.Key);
     static readonly Vec3 DefaultSunDirection = Vec3.Normalize(new Vec3(-0.35f, -0.85f, 0.4f));
 
     readonly List<IMeshDraw> _meshDraws = new();
@@ -52,19 +56,24 @@ public sealed partial class Renderer
     void Draw3D(Scene scene, Camera camera, float aspect)
     {
         _view = camera.ViewMatrix;
-        var projection = Projection.Of(camera, aspect) * NudgeOf(camera);
+        var projection = Projection.Of(camera, aspect) * PunchOf(scene.Render.Effects) * NudgeOf(camera);
         _viewProjection = _view * projection;
         _cameraPos = camera.Transform.Position;
         _near = camera.NearClip; _far = camera.FarClip;
         _tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
         _tanX = _tanY * aspect;
 
-        Collect(scene);
+        var sun = FindSun(scene, out var lightColor);
+        bool shadows = PrepareShadows(scene, camera, sun);
+        Collect(scene, shadows);
+        _opaque.Sort(ByBatch);
         _transparent.Sort(FarFirst);
         _stats.Transparent = _transparent.Count;
+        BuildBatches();
 
-        // Flush the 2D batch (sky) under the 2D matrices before switching to the camera's.
         Rlgl.DrawRenderBatchActive();
+        if (shadows) DrawShadowPass();
+
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Projection.ForRaylib(projection));
@@ -77,11 +86,14 @@ public sealed partial class Renderer
         try
         {
             Rlgl.EnableShader(_shader.Id);
-            SetFrameUniforms(scene);
-            for (int i = 0; i < _opaque.Count; i++) Submit(_opaque[i]);
+            SetFrameUniforms(scene, sun, lightColor, shadows);
+            DrawBatches(_opaqueBatches, _opaque, shadowPass: false);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) Submit(_transparent[i]);
+            DrawBatches(_transparentBatches, _transparent, shadowPass: false);
             Rlgl.DisableVertexArray();
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
             Rlgl.DisableTexture();
             Rlgl.DisableShader();
             Rlgl.EnableBackfaceCulling();
@@ -103,38 +115,51 @@ public sealed partial class Renderer
         }
     }
 
-    void SetFrameUniforms(Scene scene)
+    /// <summary>The direction of the scene's sun (the first active <see cref="DirectionalLight"/>, else a
+    /// default one) and its colour.</summary>
+    Vec3 FindSun(Scene scene, out Vec3 color)
     {
-        var render = scene.Render;
         _lights.Clear();
         scene.GetActiveComponents(_lights);
-        Vec3 lightDir = DefaultSunDirection, lightColor = new(1f, 0.97f, 0.92f);
+        Vec3 dir = DefaultSunDirection;
+        color = new Vec3(1f, 0.97f, 0.92f);
         if (_lights.Count > 0)
         {
             var sun = _lights[0];
             var d = Mathx.NormalizeSafe(sun.Direction);
-            if (d != Vec3.Zero) lightDir = d;
-            lightColor = new Vec3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+            if (d != Vec3.Zero) dir = d;
+            color = new Vec3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         }
         _lights.Clear();
+        return dir;
+    }
+
+    void SetFrameUniforms(Scene scene, Vec3 lightDir, Vec3 lightColor, bool shadows)
+    {
+        var render = scene.Render;
+        LitShader.Set(_shader.ViewProjection, _viewProjection);
         LitShader.Set(_shader.LightDir, lightDir);
         LitShader.Set(_shader.LightColor, lightColor);
         LitShader.Set(_shader.Ambient, new Vec3(render.Ambient.R, render.Ambient.G, render.Ambient.B));
+        LitShader.Set(_shader.GroundAmbient, new Vec3(render.GroundAmbient.R, render.GroundAmbient.G, render.GroundAmbient.B));
         LitShader.Set(_shader.FogColor, new Vec3(render.FogColor.R, render.FogColor.G, render.FogColor.B));
         LitShader.Set(_shader.Fog, new Vec2(render.FogStart, render.FogEnd));
         LitShader.Set(_shader.CameraPos, _cameraPos);
         LitShader.Set(_shader.Sampler, 0);
+        SetShadowUniforms(scene, shadows);
     }
 
-    void Collect(Scene scene)
+    void Collect(Scene scene, bool shadows)
     {
         _meshDraws.Clear();
         scene.GetActiveComponents(_meshDraws);
         for (int i = 0; i < _meshDraws.Count; i++)
         {
-            if (!_meshDraws[i].TryGetDraw(out var mesh, out var model, out var materials, out var tint)) continue;
+            var draw = _meshDraws[i];
+            if (!draw.TryGetDraw(out var mesh, out var model, out var materials, out var tint)) continue;
             if (mesh == null || materials == null || materials.Length == 0) continue;
-            AddMesh(mesh, model, materials, tint);
+            bool casts = shadows && (draw is not MeshRenderer r || r.CastShadows);
+            AddMesh(mesh, model, materials, tint, casts);
         }
         _meshDraws.Clear();
 
@@ -152,21 +177,29 @@ public sealed partial class Renderer
                 if (!Visible(quad, model, out float depth)) { _stats.Culled++; continue; }
                 var part = quad.Parts[0];
                 var range = part.Ranges[0];
-                _transparent.Add(new DrawItem
+                var item = new DrawItem
                 {
                     Vao = part.Vao, Start = range.Start, Count = range.Count, Model = model,
-                    Color = s.Color.ToVec4(), Texture = s.Texture, TexScale = Vec2.One,
+                    Color = s.Color.ToVec4(), TexId = _textures.Get(s.Texture, _frame), TexScale = Vec2.One,
                     Unlit = true, DoubleSided = true, Depth = depth,
-                });
+                };
+                item.Key = KeyOf(item);
+                _transparent.Add(item);
             }
         }
         _sprites.Clear();
     }
 
-    void AddMesh(Mesh mesh, in Matrix4x4 model, Material[] materials, Rgba tint)
+    void AddMesh(Mesh mesh, in Matrix4x4 model, Material[] materials, Rgba tint, bool casts)
     {
         var gpu = _meshes.Get(mesh, _frame);
-        if (!Visible(gpu, model, out float depth)) { _stats.Culled++; return; }
+        bool shadowOnly = false;
+        if (!Visible(gpu, model, out float depth))
+        {
+            _stats.Culled++;
+            if (!casts || !InShadowBox(gpu, model)) return;
+            shadowOnly = true;
+        }
         var parts = gpu.Parts;
         for (int p = 0; p < parts.Length; p++)
         {
@@ -178,13 +211,16 @@ public sealed partial class Renderer
                 if (m == null) continue;
                 var color = new Vec4(m.Color.R * tint.R, m.Color.G * tint.G, m.Color.B * tint.B, m.Color.A * tint.A);
                 bool transparent = m.Transparent;
-                if (transparent && color.W <= 0f) continue;
+                if (transparent && (color.W <= 0f || shadowOnly)) continue;
                 var item = new DrawItem
                 {
                     Vao = part.Vao, Start = range.Start, Count = range.Count, Model = model, Color = color,
-                    Texture = m.Texture, TexScale = m.TextureScale, Emission = m.Emission, Unlit = m.Unlit,
-                    DoubleSided = m.DoubleSided, Depth = depth,
+                    TexId = _textures.Get(m.Texture, _frame), TexScale = m.TextureScale, Emission = m.Emission,
+                    Unlit = m.Unlit, DoubleSided = m.DoubleSided, WorldUv = m.WorldMapped, Depth = depth,
+                    CastShadow = casts && !transparent && !m.Unlit, ShadowOnly = shadowOnly,
                 };
+                if (item.ShadowOnly && !item.CastShadow) continue;
+                item.Key = KeyOf(item);
                 if (transparent) _transparent.Add(item); else _opaque.Add(item);
             }
         }
@@ -195,9 +231,7 @@ public sealed partial class Renderer
     bool Visible(GpuMesh gpu, in Matrix4x4 model, out float depth)
     {
         var center = Vec3.Transform(gpu.Center, model);
-        float scale = MathF.Sqrt(MathF.Max(new Vec3(model.M11, model.M12, model.M13).LengthSquared(),
-            MathF.Max(new Vec3(model.M21, model.M22, model.M23).LengthSquared(), new Vec3(model.M31, model.M32, model.M33).LengthSquared())));
-        float r = gpu.Radius * scale;
+        float r = gpu.Radius * ScaleOf(model);
         var c = Vec3.Transform(center, _view);
         depth = c.Z;
         if (!float.IsFinite(r) || !float.IsFinite(c.X + c.Y + c.Z)) return true;
@@ -210,24 +244,10 @@ public sealed partial class Renderer
         return true;
     }
 
-    void Submit(in DrawItem d)
-    {
-        if (!Matrix4x4.Invert(d.Model, out var inverse)) return;
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        LitShader.Set(_shader.Mvp, d.Model * _viewProjection);
-        LitShader.Set(_shader.Model, d.Model);
-        LitShader.Set(_shader.NormalMatrix, normalMatrix);
-        LitShader.Set(_shader.Color, d.Color);
-        LitShader.Set(_shader.TexScale, d.TexScale);
-        LitShader.Set(_shader.Emission, d.Emission);
-        LitShader.Set(_shader.Unlit, d.Unlit ? 1f : 0f);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_textures.Get(d.Texture, _frame));
-        if (d.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
-        if (!Rlgl.EnableVertexArray(d.Vao)) return;
-        unsafe { Rlgl.DrawVertexArrayElements(d.Start, d.Count, null); }
-        _stats.DrawCalls++;
-    }
+    /// <summary>The largest axis scale of a placement (bounding spheres grow by it).</summary>
+    static float ScaleOf(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(new Vec3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vec3(m.M21, m.M22, m.M23).LengthSquared(), new Vec3(m.M31, m.M32, m.M33).LengthSquared())));
 
     /// <summary>The unit quad sprites are drawn with: local x–y plane, centred, front toward −z.</summary>
     static Mesh SpriteQuad()

@@ -61,6 +61,13 @@ public sealed partial class Renderer : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
         _stats = default;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { RenderFrame(scene); }
+        finally { _stats.CpuMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds; }
+    }
+
+    void RenderFrame(Scene scene)
+    {
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         if (width <= 0 || height <= 0) return;
         var render = scene.Render;
@@ -69,6 +76,7 @@ public sealed partial class Renderer : IDisposable
         try { DrawSky(camera, width, height, render); } catch (Exception e) { Report(e, "the sky"); }
         if (camera != null)
             try { Draw3D(scene, camera, (float)width / height); } catch (Exception e) { Report(e, "the 3D view"); }
+        try { DrawScreenEffects(render.Effects, width, height, scene.App.Time.RealTime); } catch (Exception e) { Report(e, "the screen effects"); }
         try { DrawOverlays(scene, height); } catch (Exception e) { Report(e, "the overlay"); }
         _meshes.Evict(_frame);
         _textures.Evict(_frame);
@@ -93,6 +101,8 @@ public sealed partial class Renderer : IDisposable
         if (_disposed) return;
         _disposed = true;
         Rlgl.UnloadTexture(_soft);
+        DisposeShadows();
+        DisposeBatches();
         _meshes.Dispose();
         _textures.Dispose();
         Fonts.Dispose();

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Sliceline.Engine.Diagnostics;
@@ -7,12 +8,23 @@ namespace Sliceline.Engine.Storage;
 
 public sealed partial class KeyValueStore
 {
+    /// <summary>Pause before the first retry of a failed write; each further failure doubles it, up to
+    /// <see cref="MaxRetryDelay"/>.</summary>
+    public static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan MaxRetryDelay = TimeSpan.FromSeconds(60);
+
     // Scratch reused by every flush: the file is rewritten at the end of each frame that changed it.
     readonly ArrayBufferWriter<byte> _buffer = new(1024);
     readonly List<string> _keys = new();
     Utf8JsonWriter? _writer;
     bool _writeFailing;
     bool _backupFailing;
+    int _failures;
+    long _retryAt; // clock timestamp before which a flush after a failure does not write
+
+    /// <summary>True while prefs.json holds what this store read whole or wrote itself; only then may it
+    /// become the backup. A file it could not read completely never replaces a good backup.</summary>
+    bool _fileTrusted;
 
     static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -23,21 +35,34 @@ public sealed partial class KeyValueStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>Write attempts so far, failed ones included.</summary>
+    public int WriteAttempts { get; private set; }
+
     /// <summary>
     /// Writes the file when something changed since the last write. Never throws: when the folder cannot
-    /// be written (full disk, read-only folder) the old file stays as it was, one log line says so, the
-    /// store stays dirty and the next call tries again. Called by the engine at the end of every frame
-    /// and on quit.
+    /// be written (full disk, read-only folder, a folder in place of the file) the old files stay as they
+    /// were, one log line says so and the store stays dirty; the next attempts wait 1, 2, 4 … up to 60 s
+    /// of real time, and one line says when writing works again. Called by the engine at the end of every
+    /// frame; on quit use <see cref="FlushNow"/>.
     /// </summary>
-    public void Flush()
+    public void Flush() => Flush(force: false);
+
+    /// <summary>Writes the file now when something changed, without waiting for the pause after a failed
+    /// write (the game is quitting).</summary>
+    public void FlushNow() => Flush(force: true);
+
+    void Flush(bool force)
     {
         lock (_gate)
         {
             if (!_dirty) return;
+            if (!force && _failures > 0 && _clock.GetTimestamp() < _retryAt) return;
+            WriteAttempts++;
             try
             {
                 WriteFile(Serialize());
                 _dirty = false;
+                _failures = 0;
                 if (_writeFailing)
                 {
                     _writeFailing = false;
@@ -47,6 +72,9 @@ public sealed partial class KeyValueStore
             catch (Exception e)
             {
                 TryDelete(TempPath);
+                _failures++;
+                double seconds = Math.Min(MaxRetryDelay.TotalSeconds, FirstRetryDelay.TotalSeconds * Math.Pow(2, Math.Min(_failures - 1, 30)));
+                _retryAt = _clock.GetTimestamp() + (long)(seconds * _clock.TimestampFrequency);
                 if (!_writeFailing)
                 {
                     _writeFailing = true;
@@ -76,17 +104,21 @@ public sealed partial class KeyValueStore
 
     // Order matters for crash safety: the new text is complete and on disk before any name changes, the
     // previous generation is copied (never moved) to the backup so prefs.json exists at every moment,
-    // and the final rename replaces prefs.json atomically.
+    // and the final rename replaces prefs.json atomically. Temporary files are created new and
+    // exclusively, so a link planted at their names is never followed.
     void WriteFile(ReadOnlySpan<byte> bytes)
     {
         Directory.CreateDirectory(Folder);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        using (var stream = CreateExclusive(TempPath))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
         KeepBackup();
         File.Move(TempPath, FilePath, overwrite: true);
+        _fileTrusted = true;
+        _keptAside = false;
+        _readFrom = FilePath;
         DirectorySync.Flush(Folder);
     }
 
@@ -95,10 +127,10 @@ public sealed partial class KeyValueStore
     // is the cost budget); the previous file's data is already on disk.
     void KeepBackup()
     {
-        if (!File.Exists(FilePath)) return;
+        if (!_fileTrusted || EntryAt(FilePath) != Entry.File) return;
         try
         {
-            File.Copy(FilePath, BackupTempPath, overwrite: true);
+            CopyNew(FilePath, BackupTempPath);
             File.Move(BackupTempPath, BackupPath, overwrite: true);
             _backupFailing = false;
         }
@@ -111,6 +143,23 @@ public sealed partial class KeyValueStore
                 Log.Warn("The store backup {0} cannot be written ({1}).", BackupPath, e.Message);
             }
         }
+    }
+
+    /// <summary>Creates <paramref name="path"/> new: whatever entry is there (a left-over temporary file,
+    /// a planted link) is removed first (a link, never its target) and the file is opened with
+    /// CreateNew, which fails rather than follow anything put back in between.</summary>
+    static FileStream CreateExclusive(string path)
+    {
+        if (File.Exists(path) || new FileInfo(path).LinkTarget != null) File.Delete(path);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+    }
+
+    /// <summary>Copies a file to a new file (see <see cref="CreateExclusive"/>).</summary>
+    static void CopyNew(string from, string to)
+    {
+        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var target = CreateExclusive(to);
+        source.CopyTo(target);
     }
 
     static void TryDelete(string path)

@@ -1,3 +1,5 @@
+using Sliceline.Engine.Diagnostics;
+
 namespace Sliceline.Engine.Storage;
 
 /// <summary>
@@ -6,22 +8,40 @@ namespace Sliceline.Engine.Storage;
 /// when something changed. The engine flushes at the end of every frame and on quit.
 /// Writing goes through a temporary file, keeps the previous file as <c>prefs.json.bak</c> and renames
 /// over the old file, so a crash at any moment leaves a complete file. See the partials for reading
-/// (<c>KeyValueStore.Read.cs</c>) and writing (<c>KeyValueStore.Write.cs</c>).
+/// (<c>KeyValueStore.Read.cs</c>), writing (<c>KeyValueStore.Write.cs</c>) and damaged values
+/// (<c>KeyValueStore.Damage.cs</c>).
 /// Main-thread use; a lock only guards a flush from another thread (a quit handler).
 /// </summary>
 public sealed partial class KeyValueStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>Largest store file read (and written): a bigger one is refused like a damaged file.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    /// <summary>Largest value, in UTF-8 bytes: a bigger one is refused at set, and a file holding one is
+    /// refused at load, so the store always stays savable.</summary>
+    public const int MaxValueBytes = 1 << 20;
+
     readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     readonly Lock _gate = new();
+    readonly TimeProvider _clock;
+    readonly Func<string, byte[]> _readAll;
     bool _dirty;
+    long _storedBytes; // an upper bound of the file's size for the values held (see StoredSize)
 
     /// <summary>Opens the store of <paramref name="folder"/>, reading <c>prefs.json</c> (or its backup
-    /// when the file cannot be read). Never throws for a missing, unreadable or unwritable folder.</summary>
-    public KeyValueStore(string folder)
+    /// when the file cannot be read). Never throws for a missing, unreadable or unwritable folder.
+    /// <paramref name="clock"/> times the pauses between failing writes (tests pass their own).</summary>
+    public KeyValueStore(string folder, TimeProvider? clock = null) : this(folder, clock, null) { }
+
+    /// <summary>As the public constructor; <paramref name="readAll"/> reads a whole file (tests inject
+    /// read errors with it).</summary>
+    internal KeyValueStore(string folder, TimeProvider? clock, Func<string, byte[]>? readAll)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
+        _clock = clock ?? TimeProvider.System;
+        _readAll = readAll ?? File.ReadAllBytes;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         BackupPath = FilePath + ".bak";
@@ -67,16 +87,25 @@ public sealed partial class KeyValueStore
         lock (_gate) return _values.TryGetValue(key, out var value) ? value : defaultValue;
     }
 
-    /// <summary>Sets a value in memory. Setting the value a key already holds changes nothing.</summary>
-    public void SetString(string key, string value)
+    /// <summary>Sets a value in memory. Setting the value a key already holds changes nothing. A value over
+    /// <see cref="MaxValueBytes"/>, or one that would take the file over <see cref="MaxFileBytes"/>, is
+    /// refused with a log line (the key keeps its old value) and false is returned.</summary>
+    public bool SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out var old) && string.Equals(old, value, StringComparison.Ordinal)) return;
+            if (_values.TryGetValue(key, out var old) && string.Equals(old, value, StringComparison.Ordinal)) return true;
+            if (!Fits(key, value, old, out string why))
+            {
+                Log.Warn("The store refused the value of \"{0}\": {1}.", key, why);
+                return false;
+            }
+            _storedBytes += StoredSize(key, value) - (old is null ? 0 : StoredSize(key, old));
             _values[key] = value;
             _dirty = true;
+            return true;
         }
     }
 
@@ -85,7 +114,9 @@ public sealed partial class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_values.Remove(key)) _dirty = true;
+            if (!_values.Remove(key, out var old)) return;
+            _storedBytes -= StoredSize(key, old);
+            _dirty = true;
         }
     }
 
@@ -96,6 +127,7 @@ public sealed partial class KeyValueStore
         {
             if (_values.Count == 0) return;
             _values.Clear();
+            _storedBytes = 0;
             _dirty = true;
         }
     }

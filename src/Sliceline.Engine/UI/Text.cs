@@ -68,7 +68,10 @@ public sealed class Text : Graphic
         if (OutlineColor.A > 0f && OutlineWidth > 0f)
         {
             float w = OutlineWidth * unit;
-            var oc = Mul(OutlineColor, tint, color.A);
+            // Eight overlapping copies would stack to a nearly opaque dark rim while the text fades; each
+            // copy takes the share that makes the eight together as transparent as the text.
+            float copyAlpha = color.A >= 1f ? 1f : 1f - MathF.Pow(1f - color.A, 0.125f);
+            var oc = Mul(OutlineColor, tint, copyAlpha);
             float d = w * 0.7071f;
             Emit(list, rect.Min + new Vec2(w, 0), rect.Max + new Vec2(w, 0), size, oc);
             Emit(list, rect.Min - new Vec2(w, 0), rect.Max - new Vec2(w, 0), size, oc);

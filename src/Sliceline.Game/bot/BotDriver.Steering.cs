@@ -114,6 +114,7 @@ public sealed partial class BotDriver
     {
         WatchLevel(scene, manager);
         foreach (var t in _tracks) t.Observe();
+        NoteMargin(player.Transform.Position);
         if (player.DoingFever) { Hold(player.Transform.Forward); return; }
 
         var p = player.Transform.Position;
@@ -159,6 +160,22 @@ public sealed partial class BotDriver
             return;
         }
         Hold(new Vec3(MathF.Sin(latestAngle), 0f, MathF.Cos(latestAngle)));
+    }
+
+    /// <summary>Keeps the closest approach of the body to a deadly shape where it is now.</summary>
+    void NoteMargin(Vec3 p)
+    {
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            var track = _tracks[i];
+            if (!track.Deadly || track.IsGone) continue;
+            var t = track.Box.Transform;
+            var centre = t.TransformPoint(track.Box.Center);
+            float dx = centre.X - p.X, dz = centre.Z - p.Z;
+            if (dx * dx + dz * dz > LookRange * LookRange) continue;
+            float d = Clearance(track, p, p.Y, centre, t.Rotation) - BodyRadius;
+            if (d < Stats.ClosestHazard) Stats.ClosestHazard = MathF.Max(0f, d);
+        }
     }
 
     /// <summary>Rate at which the speed factor closes its gap while held: a tenth per frame at 60

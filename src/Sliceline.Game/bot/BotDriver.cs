@@ -94,8 +94,10 @@ public sealed partial class BotDriver
         if (manager.SliderSwinging)
         {
             // The level manager reads the tap before it moves the needle, so the position seen now is
-            // the one the tap stops at.
-            if (MathF.Abs(manager.SliderPosition - 0.5f) < 0.02f) Tap();
+            // the one the tap stops at. The needle moves 2 × frame time per frame, so at a low frame
+            // rate it may never come within 0.02 of the middle: the pass nearest to it is taken then.
+            float near = MathF.Max(0.02f, _app.Time.DeltaTime + 1e-5f);
+            if (MathF.Abs(manager.SliderPosition - 0.5f) < near) Tap();
             else Release();
             return;
         }

@@ -1,89 +1,63 @@
-using System.Text.Json;
 using Sliceline.Engine.Diagnostics;
+using Sliceline.Engine.Storage;
 
 namespace Sliceline.Game.Startup;
 
 public sealed partial class GameData
 {
     /// <summary>
-    /// A new (not main) record from stored text. Members are read one by one so that a damaged or older
-    /// record still gives back what it holds: a member that is missing or of the wrong kind keeps the
-    /// constructor default, unknown members are ignored, and one log line names what was not read.
+    /// A new (not main) record from the text stored under <paramref name="key"/>, losing nothing that
+    /// can be read. Members are read one by one, even from a text that does not parse, and each must be
+    /// in range. When a member cannot be used (wrong kind, out of range, lost in a text that does not
+    /// parse) the store keeps the stored file aside and the backup's record is asked for it; what neither
+    /// holds is kept in range (a count too large for a record becomes the largest one) or keeps its
+    /// default. Each member corrected so logs one line; a member merely missing from a whole record
+    /// (an older build) keeps its default with one line for all of them. Never throws.
     /// </summary>
-    internal static GameData FromJson(string text, string key)
+    internal static GameData FromJson(string text, string key, KeyValueStore? store)
     {
         var record = new GameData(false);
-        JsonDocument document;
-        try
+        var main = RecordText.Read(text, MemberNames);
+        List<(Member Member, string Why, Action<GameData>? Fallback, string Shown)>? bad = null;
+        List<string>? missing = null;
+        int read = 0;
+        foreach (var member in Members)
         {
-            document = JsonDocument.Parse(text);
+            switch (member.Read(main, record, out string why, out var fallback, out string shown))
+            {
+                case Got.Read: read++; break;
+                case Got.Missing when main.Damage is null: (missing ??= new()).Add(member.Name); break;
+                default: (bad ??= new()).Add((member, why, fallback, shown)); break;
+            }
         }
-        catch (JsonException e)
+        if (missing != null)
+            Log.Warn("The saved record \"{0}\" lacks {1}; their defaults stay.", key, string.Join(", ", missing));
+        if (bad == null && main.Damage == null) return record;
+
+        // A text that does not parse is kept aside even when every member could be found in it.
+        string damage = main.Damage ?? string.Join("; ", bad!.Select(b => b.Member.Name + " " + b.Why));
+        store?.ReportUnreadable(key, damage);
+        if (bad == null) return record;
+        string? backupText = store?.GetBackupString(key);
+        var backup = backupText is null ? null : RecordText.Read(backupText, MemberNames);
+        if (read == 0 && backup is null)
         {
-            Log.Warn("The saved record \"{0}\" is not valid JSON ({1}); the defaults stay.", key, e.Message);
+            Log.Warn("The saved record \"{0}\" cannot be read ({1}) and has no backup; the defaults stay.", key, damage);
             return record;
         }
-        using (document)
+        foreach (var (member, why, fallback, shown) in bad)
         {
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            string problem = main.Damage is not null && why == "is missing" ? "is lost in the damaged text" : why;
+            if (backup != null && member.Read(backup, record, out _, out _, out _) == Got.Read)
+                Log.Warn("The saved record \"{0}\": {1} {2}; the backup's value is used.", key, member.Name, problem);
+            else if (fallback != null)
             {
-                Log.Warn("The saved record \"{0}\" is a JSON {1}, not an object; the defaults stay.", key, root.ValueKind);
-                return record;
+                fallback(record);
+                Log.Warn("The saved record \"{0}\": {1} {2}; it is kept in range as {3}.", key, member.Name, problem, shown);
             }
-            List<string>? unread = null;
-            ReadInt(root, nameof(Score), ref record.Score, ref unread);
-            ReadInt(root, nameof(BestScore), ref record.BestScore, ref unread);
-            ReadInt(root, nameof(LevelIdx), ref record.LevelIdx, ref unread);
-            ReadInt(root, nameof(LastRepeatableLevelId), ref record.LastRepeatableLevelId, ref unread);
-            ReadInt(root, nameof(CoinCount), ref record.CoinCount, ref unread);
-            ReadBool(root, nameof(UseSound), ref record.UseSound, ref unread);
-            ReadBool(root, nameof(UseVibrate), ref record.UseVibrate, ref unread);
-            ReadList(root, nameof(PlayedRepeatableIdx), ref record.PlayedRepeatableIdx, ref unread);
-            ReadList(root, nameof(UnlockedCharacters), ref record.UnlockedCharacters, ref unread);
-            ReadList(root, nameof(UnlockedSwords), ref record.UnlockedSwords, ref unread);
-            ReadInt(root, nameof(CurrentCharacterSkin), ref record.CurrentCharacterSkin, ref unread);
-            ReadInt(root, nameof(CurrentSwordSkin), ref record.CurrentSwordSkin, ref unread);
-            if (unread is not null)
-                Log.Warn("The saved record \"{0}\" lacks or cannot read {1}; their defaults stay.", key, string.Join(", ", unread));
+            else
+                Log.Warn("The saved record \"{0}\": {1} {2}; its default stays.", key, member.Name, problem);
         }
         return record;
-    }
-
-    static void ReadInt(JsonElement root, string name, ref int field, ref List<string>? unread)
-    {
-        if (root.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int read))
-            field = read;
-        else
-            (unread ??= new List<string>()).Add(name);
-    }
-
-    static void ReadBool(JsonElement root, string name, ref bool field, ref List<string>? unread)
-    {
-        if (root.TryGetProperty(name, out JsonElement value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False)
-            field = value.GetBoolean();
-        else
-            (unread ??= new List<string>()).Add(name);
-    }
-
-    // A list is taken whole or not at all: a half-read list of owned skins would be a made-up state.
-    static void ReadList(JsonElement root, string name, ref List<int> field, ref List<string>? unread)
-    {
-        if (root.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.Array)
-        {
-            var list = new List<int>(value.GetArrayLength());
-            foreach (JsonElement item in value.EnumerateArray())
-            {
-                if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out int read))
-                {
-                    (unread ??= new List<string>()).Add(name);
-                    return;
-                }
-                list.Add(read);
-            }
-            field = list;
-        }
-        else
-            (unread ??= new List<string>()).Add(name);
     }
 }

@@ -54,12 +54,12 @@ public sealed partial class GameData
 
     /// <summary>Replaces all twelve fields with the record stored under <c>DataName</c>, when there is
     /// one. The stored lists are taken over as they are (the constructor's skin 0 is not merged in).
-    /// Whatever cannot be read keeps its constructor default, with one log line; never throws.</summary>
+    /// A damaged stored record loses nothing that can be read: see <c>FromJson</c>; never throws.</summary>
     public void LoadData()
     {
         var store = KeyValueStore.Current;
         if (store is null || !store.HasKey(DataName)) return;
-        GameData read = FromJson(store.GetString(DataName), DataName);
+        GameData read = FromJson(store.GetString(DataName), DataName, store);
         LevelIdx = read.LevelIdx;
         LastRepeatableLevelId = read.LastRepeatableLevelId;
         PlayedRepeatableIdx = read.PlayedRepeatableIdx;
@@ -80,6 +80,10 @@ public sealed partial class GameData
     /// <summary>Stores the main record; does nothing when there is no main record. The store writes its
     /// file at its own moment (the end of the frame), so this is cheap enough for several calls a frame.</summary>
     public static void Save() => Main?.SaveData();
+
+    /// <summary>Adds <paramref name="coins"/> (negative to spend) to <see cref="CoinCount"/>, saturating
+    /// at 0 and at the largest count a record holds. Every grant of coins goes through here.</summary>
+    public void AddCoins(long coins) => CoinCount = (int)Math.Clamp(CoinCount + coins, 0L, int.MaxValue);
 
     /// <summary>Stores this record under its own key.</summary>
     public void SaveData() => KeyValueStore.Current?.SetString(DataName, ToJson());

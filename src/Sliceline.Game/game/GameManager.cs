@@ -26,6 +26,8 @@ public sealed class GameManager : Component
     public Text? EraseWarningLabel;
     /// <summary>The panel holding the warning (shown and hidden with it; optional).</summary>
     public GameObject? EraseWarningPanel;
+    /// <summary>The question the exit button shows before quitting (optional; without it the button quits).</summary>
+    public GameObject? ExitConfirm;
 
     float _eraseArmedFor;
 
@@ -98,6 +100,18 @@ public sealed class GameManager : Component
     }
 
     public void ExitGame() => App.Quit();
+
+    /// <summary>The exit button: a desktop button next to the shop is easily hit by mistake, so it asks
+    /// first; the panel's quit button calls <see cref="ExitGame"/>.</summary>
+    public void AskExit()
+    {
+        if (ExitConfirm == null) { ExitGame(); return; }
+        ExitConfirm.SetActive(true);
+        ExitConfirm.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>The exit question's "play on" button.</summary>
+    public void CancelExit() => ExitConfirm?.SetActive(false);
 
     /// <summary>First child active exactly when the setting is on, second exactly when it is off.</summary>
     static void ShowSetting(GameObject? toggle, bool on)

@@ -26,7 +26,7 @@ public static class StartScreen
 
         // Title block, top centre.
         var title = UiBuilder.Label(screen, "Title", "SLICELINE", 118f, Cream, TextAlign.Center, bold: true)
-            .Place(new Vec2(0.5f, 1f), new Vec2(0, -250f), new Vec2(900f, 140f));
+            .Place(new Vec2(0.5f, 1f), new Vec2(0, -250f), new Vec2(900f, 130f));
         title.ShadowColor = Shadow;
         title.ShadowOffset = new Vec2(0, -7f);
         title.OutlineColor = Rgba.FromBytes(226, 64, 90);
@@ -45,16 +45,17 @@ public static class StartScreen
         vibrate.Place(new Vec2(0f, 1f), new Vec2(225f, -95f), new Vec2(110f));
 
         // Shop and exit, top right.
-        var exit = UiBuilder.IconButton(screen, "ExitButton", Icons.Get(IconKind.Exit), manager.ExitGame, Danger);
+        var exit = UiBuilder.IconButton(screen, "ExitButton", Icons.Get(IconKind.Exit), manager.AskExit, Danger);
         exit.Place(new Vec2(1f, 1f), new Vec2(-95f, -95f), new Vec2(110f));
         var shop = UiBuilder.IconButton(screen, "ShopButton", Icons.Get(IconKind.Shop), manager.OpenShop, Accent);
         shop.Place(new Vec2(1f, 1f), new Vec2(-225f, -95f), new Vec2(110f));
 
-        // The hint, bottom centre, on a soft rounded card.
-        var hintCard = UiBuilder.Panel(screen, "HintCard", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Rgba(0.12f, 0.08f, 0.25f, 0.55f), 40f);
-        hintCard.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 190f), new Vec2(700f, 90f));
+        // The hint under the title, above the runner's head, so it never covers the runner.
+        var hintCard = UiBuilder.Panel(screen, "HintCard", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Rgba(0.12f, 0.08f, 0.25f, 0.55f), 40f);
+        hintCard.RectTransform.SetRect(new Vec2(0.5f, 1f), new Vec2(0, -440f), new Vec2(700f, 84f));
         hintCard.RaycastTarget = false;
-        var hint = UiBuilder.Label(hintCard, "Hint", "Press and drag to run", 48f, Cream, TextAlign.Center, bold: true);
+        var hint = UiBuilder.Label(hintCard, "Hint", "Press and drag to run", 48f, Cream, TextAlign.Center, bold: true).Fill(24f, 24f, 4f, 4f);
+        hint.AutoSize = true;
         hint.RaycastTarget = false;
         var prompt = hint.GameObject.AddComponent<InputPrompt>();
         prompt.Label = hint;
@@ -62,9 +63,15 @@ public static class StartScreen
         prompt.Keyboard = "Hold the arrows or WASD to run";
         prompt.Gamepad = "Push the left stick to run";
         var sub = UiBuilder.Label(screen, "SubHint", "let go to slow down", 32f, Cream, TextAlign.Center)
-            .Place(new Vec2(0.5f, 0f), new Vec2(0, 122f), new Vec2(700f, 44f));
+            .Place(new Vec2(0.5f, 1f), new Vec2(0, -534f), new Vec2(700f, 44f));
         sub.ShadowColor = Shadow;
         sub.RaycastTarget = false;
+
+        // On a narrow (portrait) canvas the title block moves down a little, clear of the coin pill.
+        NarrowPlacement.Add(title, new Vec2(0.5f, 1f), new Vec2(0, -330f), new Vec2(900f, 130f));
+        NarrowPlacement.Add(tagline, new Vec2(0.5f, 1f), new Vec2(0, -475f), new Vec2(800f, 50f));
+        NarrowPlacement.Add(hintCard, new Vec2(0.5f, 1f), new Vec2(0, -560f), new Vec2(700f, 84f));
+        NarrowPlacement.Add(sub, new Vec2(0.5f, 1f), new Vec2(0, -654f), new Vec2(700f, 44f));
 
         // The erase warning, shown for a few seconds after one press of Delete.
         var warning = UiBuilder.Panel(screen, "EraseWarning", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), Rgba.FromBytes(200, 40, 60, 230), 24f);
@@ -85,12 +92,47 @@ public static class StartScreen
         // Keys steer from here as a drag does; Tab or the D-pad reach the buttons, Esc lets go of them.
         screen.GameObject.AddComponent<FocusScope>().Modal = false;
 
+        manager.ExitConfirm = ExitConfirm(canvas, manager);
         manager.SoundToggle = sound.GameObject;
         manager.VibrateToggle = vibrate.GameObject;
         manager.EraseWarningLabel = warningText;
         manager.EraseWarningPanel = warning.GameObject;
         return screen.GameObject;
     }
+
+    /// <summary>The question the exit button asks before the game quits; hidden until then. Its dark
+    /// background takes the presses, so none of them starts a run meanwhile.</summary>
+    static GameObject ExitConfirm(Transform canvas, GameManager manager)
+    {
+        var panel = UiBuilder.Rect(canvas, "ExitConfirm");
+        var shade = UiBuilder.Panel(panel, "Shade", new Rgba(0.05f, 0.03f, 0.12f, 0.6f));
+        shade.RectTransform.Stretch();
+        var card = UiBuilder.Panel(panel, "Card", new Vec2(0.5f), new Vec2(0.5f), Rgba.FromBytes(255, 248, 236), 44f);
+        card.RectTransform.SetRect(new Vec2(0.5f), Vec2.Zero, new Vec2(640f, 400f));
+        card.OutlineColor = new Rgba(1f, 1f, 1f, 0.9f);
+        card.OutlineThickness = 4f;
+        var question = UiBuilder.Label(card, "Question", ExitQuestion, 64f, Ink, TextAlign.Center, bold: true)
+            .Place(new Vec2(0.5f, 1f), new Vec2(0, -50f), new Vec2(560f, 90f));
+        question.AutoSize = true;
+        var stay = UiBuilder.Button(card, "StayButton", "PLAY ON", manager.CancelExit, new ButtonStyle { Size = new Vec2(250f, 110f) });
+        stay.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(-140f, 60f), new Vec2(250f, 110f));
+        stay.RectTransform.Pivot = new Vec2(0.5f, 0f);
+        var quit = UiBuilder.Button(card, "QuitButton", "QUIT", manager.ExitGame, new ButtonStyle
+        {
+            Size = new Vec2(250f, 110f), Background = Rgba.FromBytes(235, 80, 96), TextColor = Rgba.White,
+        });
+        quit.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(140f, 60f), new Vec2(250f, 110f));
+        quit.RectTransform.Pivot = new Vec2(0.5f, 0f);
+        // Keys and a pad reach its buttons; Esc or B plays on.
+        var scope = panel.GameObject.AddComponent<FocusScope>();
+        scope.First = stay;
+        scope.OnBack = manager.CancelExit;
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    /// <summary>The exit panel's question.</summary>
+    public const string ExitQuestion = "Quit the game?";
 
     static ButtonStyle Accent
     {

@@ -22,7 +22,7 @@ public sealed partial class LevelManager
         {
             if (!rewardsx3)
             {
-                data.CoinCount += BonusAt(FinishBonusTarget);
+                data.AddCoins(BonusAt(FinishBonusTarget));
                 GameData.Save();
             }
             data.LevelIdx += 1;
@@ -30,6 +30,7 @@ public sealed partial class LevelManager
         }
 
         for (int i = 0; i < WinEffects.Count; i++) WinEffects[i]?.Stop();
+        StopDeathFeedback();
 
         ThrowSlider?.SetActive(false);
         InGameMenuContents?.SetActive(true);

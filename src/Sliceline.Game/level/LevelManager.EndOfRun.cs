@@ -46,7 +46,12 @@ public sealed partial class LevelManager
         GameData.Save();
         InGameMenu?.SetActive(false);
         GameOverMenu?.SetActive(true);
+        // The player sees the panel first; the advert, if one is ready, comes a moment later.
+        StartCoroutine(AdvertAfterPanel(gameOver: true));
+    }
 
+    void ShowGameOverAdvert()
+    {
         var ads = Ads;
         if (ads == null) return;
         if (ads.IsInterstitialReady())
@@ -87,12 +92,19 @@ public sealed partial class LevelManager
     {
         var ads = Ads;
         RewardsBtn?.SetActive(ads?.IsRewardedReady() ?? false);
-        if (ads != null && ads.IsInterstitialReady()) ads.ShowInterstitial();
-        else Analytics?.AdEvent(AdAction.FailedShow, AdType.Interstitial, AdNetworkName, "");
         WinMenu?.SetActive(true);
         InGameMenu?.SetActive(false);
         InGameMenuContents?.SetActive(true);
         for (int i = 0; i < WinEffects.Count; i++) WinEffects[i]?.Play();
+        // As at a game over: the win screen first, then any advert.
+        StartCoroutine(AdvertAfterPanel(gameOver: false));
+    }
+
+    void ShowWinAdvert()
+    {
+        var ads = Ads;
+        if (ads != null && ads.IsInterstitialReady()) ads.ShowInterstitial();
+        else Analytics?.AdEvent(AdAction.FailedShow, AdType.Interstitial, AdNetworkName, "");
     }
 
     /// <summary>The win screen's tripled-bonus button: shows a rewarded advertisement when one is
@@ -131,7 +143,7 @@ public sealed partial class LevelManager
     {
         Analytics?.AdEvent(AdAction.Shown, AdType.RewardedVideo, AdNetworkName, "");
         var data = GameData.Main!;
-        data.CoinCount += 3 * BonusAt(FinishBonusTarget);
+        data.AddCoins(3L * BonusAt(FinishBonusTarget));
         GameData.Save();
         rewardsx3 = true;
         GenerateLevels(true);

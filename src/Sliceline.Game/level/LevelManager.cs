@@ -88,6 +88,8 @@ public sealed partial class LevelManager : Component
         public Vec3 StartPos;
         public Rgba StartColor;
         public float Lifetime;
+        /// <summary>The points the label shows (the running score counter takes them in as it goes).</summary>
+        public int Score;
     }
 
     // The services are looked up at each use: tests and tools run scenes without some of them.
@@ -97,7 +99,6 @@ public sealed partial class LevelManager : Component
     protected override void Awake()
     {
         CManager = Scene.FindObjectOfType<CameraController>();
-        _fullStep = Time.FixedDeltaTime;
     }
 
     protected override void Start()

@@ -11,11 +11,14 @@ namespace Sliceline.Game.Objects;
 public sealed class AnimationPhase : Component
 {
     public float Phase;
+    /// <summary>How fast the cycle runs (1: as animated); harder levels speed their hazards up.</summary>
+    public float Speed = 1f;
 
     protected override void Start()
     {
         var animator = GetComponent<Animator>();
         var state = animator?.CurrentStateName;
+        if (animator != null && Speed > 0f) animator.Speed = Speed;
         if (animator != null && state != null) animator.Play(state, Phase);
     }
 }

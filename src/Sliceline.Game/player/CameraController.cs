@@ -70,9 +70,13 @@ public sealed class CameraController : Component
         if (Transform.ChildCount == 0) yield break;
         var camera = Transform.GetChild(0);
         int count = (int)(Duration / Frequency);
+        // The shake is a screen vibration: a player who turned vibration off keeps a still view (the
+        // sequence still runs its course and ends at rest).
+        var data = Startup.GameData.Main;
+        float magnitude = data == null || data.UseVibrate ? Magnitude : 0f;
         for (int i = 0; i < count; i++)
         {
-            camera.LocalPosition = Random.InsideUnitSphere * Magnitude;
+            camera.LocalPosition = Random.InsideUnitSphere * magnitude;
             yield return new WaitForSeconds(Frequency);
         }
         camera.LocalPosition = Vec3.Zero;

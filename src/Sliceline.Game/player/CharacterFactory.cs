@@ -46,9 +46,12 @@ public static class CharacterFactory
 
         var armature = scene.CreateObject("Armature", root.Transform);
         var bones = Skeleton.Build(scene, armature.Transform);
+        Scarf.Attach(scene, bones[Skeleton.Chest]);
 
         var model = scene.CreateObject("Model", root.Transform);
         var skinned = model.AddComponent<SkinnedMeshRenderer>();
+        // A soft dark patch under the feet grounds the runner wherever the sun's shadow falls.
+        model.AddComponent<ContactShadow>().Radius = 0.55f;
         skinned.Bones = bones;
         skinned.RootBone = bones[Skeleton.Hips];
         var character = catalogue?.CharacterSkins.Count > 0 ? catalogue.CharacterSkins[0] : null;

@@ -101,6 +101,7 @@ public sealed partial class Player
         TargetMoveDamper = 0f;
         Anim?.SetFloat("RunSpeed", 0f);
         cam?.SetIdleOffset();
+        Level?.Died(Transform.Position);
     }
 
     void HazardDeath()
@@ -117,6 +118,7 @@ public sealed partial class Player
         Anim?.SetFloat("RunSpeed", 0f);
         SoundPlayer.Play(ClipType.Death);
         cam?.SetIdleOffset();
+        Level?.Died(Transform.Position);
     }
 
     public void GameOver() => Level?.SetGameOver();

@@ -59,6 +59,7 @@ public sealed partial class Player
         rightBody.Constraints = RigidbodyConstraints.None;
         Refit(right);
         Refit(left);
+        Loosen(leftBody, rightBody, Normal);
         Push(rightBody, right);
         Push(leftBody, left);
         ToFruitsParent(left, right);
@@ -100,6 +101,7 @@ public sealed partial class Player
                 Refit(left);
                 rightBody.Constraints = RigidbodyConstraints.None;
                 leftBody.Constraints = RigidbodyConstraints.None;
+                Loosen(leftBody, rightBody, Normal);
                 Push(rightBody, right);
                 Push(leftBody, left);
                 ToFruitsParent(left, right);
@@ -156,6 +158,22 @@ public sealed partial class Player
         if (half.GetComponent<Collider>() is MeshCollider shape) shape.Mesh = half.GetComponent<MeshFilter>()?.Mesh;
     }
 
+    /// <summary>Air drag on a fruit half: the push of 1000 for one step sends it off at about 20 units a
+    /// second, and this brakes it within a few units, so the halves tumble apart beside the runner and
+    /// stay in view while they shrink.</summary>
+    const float HalfDrag = 5f;
+
+    /// <summary>Gives both halves their drag and a spin about the cut's horizontal axis, in opposite
+    /// senses, so each rolls over and shows its cut face.</summary>
+    static void Loosen(Rigidbody left, Rigidbody right, Vec3 normal)
+    {
+        left.Drag = HalfDrag;
+        right.Drag = HalfDrag;
+        var axis = Mathx.NormalizeSafe(Vec3.Cross(normal, Vec3.UnitZ));
+        left.AngularVelocity = axis * 7f;
+        right.AngularVelocity = axis * -7f;
+    }
+
     /// <summary>A one-step push away from the half's pivot, which both halves share: each centre of
     /// mass lies on its own side of the cut, so the halves fly apart.</summary>
     static void Push(Rigidbody body, GameObject half) =>
@@ -210,6 +228,8 @@ public sealed partial class Player
         var materials = renderer?.Materials;
         var first = materials is { Length: > 0 } ? materials[0] : null;
         var rgb = first?.Color ?? Rgba.Red;
+        // A textured skin's colour is white; a fruit that names its juice's colour splashes that.
+        if (fruit.GetComponent<Fruit>() is { JuiceColor.A: > 0f } kind) rgb = kind.JuiceColor;
         float alpha = Random.Range(0.4f, 0.8f);
         var position = fruit.Transform.Position;
         var particlesParent = Scene.FindWithTag("ParticlesParent")?.Transform;

@@ -106,7 +106,7 @@ public sealed class SettingsService
         {
             Current.Remember(display.Placement);
             Save();
-            KeyValueStore.Current?.Flush();
+            KeyValueStore.Current?.FlushNow();
         }
         catch (Exception e) when (e is InvalidOperationException)
         {

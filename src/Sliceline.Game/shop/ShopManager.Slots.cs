@@ -44,6 +44,7 @@ public sealed partial class ShopManager
         bool swords = Mode != 0;
         var owned = swords ? data.UnlockedSwords : data.UnlockedCharacters;
         int price = item.Price;
+        bool bought = false;
         if (owned.Contains(Idx))
         {
             // Its slot offers the use button instead; a stray call must not charge twice.
@@ -54,17 +55,22 @@ public sealed partial class ShopManager
         }
         else
         {
-            data.CoinCount -= price;
+            data.AddCoins(-(long)price);
             if (swords) data.CurrentSwordSkin = Idx; else data.CurrentCharacterSkin = Idx;
             owned.Add(Idx);
             App.Services.Find<IAnalytics>()?.ResourceEvent(ResourceFlow.Sink, swords ? "Sword" : "Character", Idx,
                 price.ToString(CultureInfo.InvariantCulture), swords ? "S" : "C");
             Generate();
+            bought = true;
         }
         UpdatePreview(Idx, Mode);
         SelectSlot(Idx, Mode);
         GameData.Save();
+        if (bought) Bought?.Invoke(Mode, Idx);
     }
+
+    /// <summary>Raised after a skin was bought (mode, index), once the lists show it.</summary>
+    public event Action<int, int>? Bought;
 
     /// <summary>Puts owned skin <paramref name="Idx"/> of the list of <paramref name="Mode"/> in use; a
     /// skin not owned changes nothing but the selection. The record is saved either way.</summary>

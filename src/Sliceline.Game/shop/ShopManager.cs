@@ -23,6 +23,8 @@ public sealed partial class ShopManager : Component
 {
     public const string UsedText = "USED";
     public const string UseText = "USE";
+    /// <summary>Label of an owned skin that is not in use.</summary>
+    public const string OwnedText = "OWNED";
 
     public Template? SlotTemplate;
     public GameObject? NotEnoughCoinMenu;
@@ -64,7 +66,39 @@ public sealed partial class ShopManager : Component
 
     // Coins can change while the shop is open (the coin store grants them), so the counter follows
     // the record every frame; SetNumber formats only when the number changes.
-    protected override void Update() => CoinCounter?.SetNumber(Record.CoinCount);
+    // The counter itself counts to the record's value (see CoinCounter on it); without one the label
+    // shows the number at once. Prices follow the coins too: a skin the coins do not cover looks so.
+    protected override void Update()
+    {
+        int coins = Record.CoinCount;
+        if (CoinCounter != null && !_counting) CoinCounter.SetNumber(coins);
+        if (coins != _pricedFor) ShowPrices(coins);
+    }
+
+    int _pricedFor = int.MinValue;
+    bool _counting;
+
+    protected override void Start() => _counting = CoinCounter?.GetComponent<CoinCounter>() != null;
+
+    /// <summary>Tints every locked slot's price and buy button by whether <paramref name="coins"/> cover it.</summary>
+    void ShowPrices(int coins)
+    {
+        _pricedFor = coins;
+        for (int mode = 0; mode < 2; mode++)
+        {
+            var list = ListOf(mode);
+            var content = mode != 0 ? SwordItemContent : CharacterItemContent;
+            if (list == null || content == null) continue;
+            for (int i = 0; i < list.Count && i < content.Transform.ChildCount; i++)
+            {
+                bool afford = coins >= list[i].Price;
+                var parts = new SlotParts(content.Transform.GetChild(i).GameObject);
+                if (parts.PriceText != null) parts.PriceText.Color = afford ? ShopTheme.Gold : ShopTheme.TooDear;
+                var buy = parts.BuyButton?.GetComponent<Image>();
+                if (buy != null) buy.Color = afford ? ShopTheme.Green : ShopTheme.TooDearButton;
+            }
+        }
+    }
 
     /// <summary>Rebuilds both slot lists from the catalogue and the record, and the coin counter.</summary>
     public void Generate()
@@ -84,13 +118,18 @@ public sealed partial class ShopManager : Component
                         data.UnlockedSwords, data.CurrentSwordSkin, 1);
         }
         if (CoinCounter != null) CoinCounter.Value = data.CoinCount.ToString(CultureInfo.InvariantCulture);
+        ShowPrices(data.CoinCount);
     }
 
     void FillSlot(GameObject slot, SkinCustoms.Item item, int o, List<int> owned, int inUse, int mode)
     {
         var parts = new SlotParts(slot);
         if (parts.Thumbnail != null) parts.Thumbnail.Sprite = item.Thumbnail;
-        if (parts.OwnedLabel != null) parts.OwnedLabel.Value = o == inUse ? UsedText : "";
+        if (parts.OwnedLabel != null)
+        {
+            parts.OwnedLabel.Value = o == inUse ? UsedText : OwnedText;
+            parts.OwnedLabel.Color = o == inUse ? ShopTheme.Green : ShopTheme.Muted;
+        }
         if (parts.UseText != null) parts.UseText.Value = o == inUse ? UsedText : UseText;
         string price = item.Price.ToString(CultureInfo.InvariantCulture);
         if (parts.PriceText != null) parts.PriceText.Value = price;

@@ -9,7 +9,7 @@ namespace Sliceline.Game.Shop;
 public sealed partial class ShopScreen
 {
     public const string NotEnoughTitle = "NOT ENOUGH COINS";
-    public const string NotEnoughMessage = "Collect more on the track,\nor get some in the coin store.";
+    public const string NotEnoughMessage = "Finish levels to earn more,\nor get some in the coin store.";
 
     /// <summary>The panel shown when the coins do not cover a price: a dimmed screen that takes every
     /// press, a card with a coin, the message, "GET COINS" (to the coin store) and "OK" (closes it).</summary>

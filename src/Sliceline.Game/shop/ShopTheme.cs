@@ -17,6 +17,9 @@ public static class ShopTheme
     public static readonly Rgba Backdrop = new(0.04f, 0.02f, 0.1f, 0.66f);
     public static readonly Rgba Shadow = new(0.05f, 0.02f, 0.12f, 0.5f);
     public static readonly Rgba Muted = new(1f, 1f, 1f, 0.62f);
+    /// <summary>A price the coins do not cover: its text and its buy button.</summary>
+    public static readonly Rgba TooDear = Rgba.FromBytes(255, 140, 140);
+    public static readonly Rgba TooDearButton = Rgba.FromBytes(120, 110, 140);
 
     /// <summary>A slot's colour while it is not selected: a light glass over the dark card.</summary>
     public static readonly Rgba NormalSlot = new(1f, 1f, 1f, 0.13f);

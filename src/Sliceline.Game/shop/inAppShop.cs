@@ -114,8 +114,7 @@ public sealed class inAppShop : Component
     static void Grant(int coins)
     {
         if (GameData.Main is not { } data) return;
-        // Saturates instead of wrapping round to a negative count.
-        data.CoinCount = (int)Math.Min((long)data.CoinCount + coins, int.MaxValue);
+        data.AddCoins(coins); // saturates instead of wrapping round to a negative count
         GameData.Save();
     }
 }

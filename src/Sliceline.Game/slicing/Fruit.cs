@@ -1,3 +1,4 @@
+using Sliceline.Engine;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Physics;
 using Sliceline.Engine.Rendering;
@@ -14,6 +15,8 @@ public sealed class Fruit : Component
     public int GateIdx;
     /// <summary>Material of the cut faces.</summary>
     public Material? CapMaterial;
+    /// <summary>Colour of the juice a cut spills (alpha 0: none given, the cut takes the skin's colour).</summary>
+    public Rgba JuiceColor;
 
     protected override void Awake()
     {

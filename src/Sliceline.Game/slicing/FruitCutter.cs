@@ -76,7 +76,13 @@ public sealed class FruitCutter : Component
             var target = hit.GameObject;
             if (target.Tag != "Fruits" || _cutThisSwipe.Contains(target)) continue;
 
-            if (SplatFX != null) Scene.Instantiate(SplatFX, hit.Point, Quat.Identity);
+            if (SplatFX != null)
+            {
+                var splat = Scene.Instantiate(SplatFX, hit.Point, Quat.Identity);
+                // Juice in the fruit's own colour when it names one.
+                if (target.GetComponent<Fruit>() is { JuiceColor.A: > 0f } kind && splat.GetComponentInChildren<Sliceline.Engine.Particles.ParticleSystem>() is { } ps)
+                    ps.StartColor = kind.JuiceColor;
+            }
             var halves = CutFruit(target, hit.Point, normal);
             _cutThisSwipe.Add(halves[0]);
             _cutThisSwipe.Add(halves[1]);

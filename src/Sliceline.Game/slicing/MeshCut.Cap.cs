@@ -40,6 +40,12 @@ public static partial class MeshCut
         _outlines.Clear();
         _outlineEnds.Clear();
         _capTriangleCount = 0;
+        _capTriangulated = false;
+        if (_touchesPlane)
+        {
+            CapHalvesApart();
+            return;
+        }
 
         var points = CollectionsMarshal.AsSpan(_newVerticesCache);
         int edgeCount = _edgeCount = points.Length / 2;
@@ -76,7 +82,14 @@ public static partial class MeshCut
                 MarkUsed(k);
                 var e1 = points[k];
                 var e2 = points[k + 1];
-                if (SamePoint(front, e1)) { _outlineFront.Add(k + 1); front = e2; }
+                if (_attachedExactly)
+                {
+                    if (front == e1) { _outlineFront.Add(k + 1); front = e2; }
+                    else if (front == e2) { _outlineFront.Add(k); front = e1; }
+                    else if (back == e1) { _outlineBack.Add(k + 1); back = e2; }
+                    else { _outlineBack.Add(k); back = e1; }
+                }
+                else if (SamePoint(front, e1)) { _outlineFront.Add(k + 1); front = e2; }
                 else if (SamePoint(front, e2)) { _outlineFront.Add(k); front = e1; }
                 else if (SamePoint(back, e1)) { _outlineBack.Add(k + 1); back = e2; }
                 else { _outlineBack.Add(k); back = e1; }
@@ -101,11 +114,26 @@ public static partial class MeshCut
             // The fill cuts off one ear per entry beyond two.
             _capTriangleCount += Math.Max(0, outline.Count - 2);
         }
+
+        // The ear walk is kept wherever it fills the outlines rightly; otherwise the outlines are
+        // triangulated as regions with holes.
+        _capTriangulated = !PlainFillIsRight();
+        if (_capTriangulated) TriangulateOutlines();
     }
 
     /// <summary>Fills the outlines of <see cref="Cap_the_Cut"/> in their order.</summary>
     static void FillCaps()
     {
+        if (_touchesPlane)
+        {
+            FillHalvesApart();
+            return;
+        }
+        if (_capTriangulated)
+        {
+            FillTriangulatedCaps();
+            return;
+        }
         int start = 0;
         foreach (int end in _outlineEnds)
         {
@@ -135,19 +163,35 @@ public static partial class MeshCut
         _capUsedIndicesCache.Add(k + 1);
     }
 
-    /// <summary>The first point index k ≥ <paramref name="from"/> of an unused edge (k even) with an end
-    /// point that is the same point as <paramref name="front"/> or <paramref name="back"/>; −1 if none.</summary>
+    // Whether the edge FindAttaching returned meets an end exactly.
+    static bool _attachedExactly;
+
+    /// <summary>
+    /// The first point index k ≥ <paramref name="from"/> of an unused edge (k even) with an end point
+    /// exactly equal to <paramref name="front"/> or <paramref name="back"/>; failing that, the first one
+    /// with an end point that is the same point as either (within the point-equality distance); −1 if
+    /// none. Exact matches come first because the triangles on both sides of a crossing edge share its
+    /// cut point: a nearby point that is not equal belongs elsewhere on the outline, and joining it would
+    /// leave the cap short of a corner. Meshes whose seams are only nearly closed still join.
+    /// </summary>
     static int FindAttaching(ReadOnlySpan<Vec3> points, Vec3 front, Vec3 back, int from)
     {
-        // The first unused edge from here on, when it attaches, is the answer; cut edges often come in
-        // outline order, so this saves most hash look-ups.
+        // The first unused edge from here on, when it attaches exactly, is the answer; cut edges often
+        // come in outline order, so this saves most hash look-ups.
         int first = FirstUnusedFrom(from >> 1);
         if (first >= _edgeCount) return -1;
         var e1 = points[2 * first];
         var e2 = points[2 * first + 1];
-        if (SamePoint(front, e1) || SamePoint(front, e2) || SamePoint(back, e1) || SamePoint(back, e2)) return 2 * first;
+        _attachedExactly = true;
+        if (front == e1 || front == e2 || back == e1 || back == e2) return 2 * first;
 
         int best = int.MaxValue;
+        PointHash.FindFirstEdge(points, front, first + 1, _edgeUsed, ref best, exact: true);
+        PointHash.FindFirstEdge(points, back, first + 1, _edgeUsed, ref best, exact: true);
+        if (best != int.MaxValue) return best * 2;
+
+        _attachedExactly = false;
+        if (SamePoint(front, e1) || SamePoint(front, e2) || SamePoint(back, e1) || SamePoint(back, e2)) return 2 * first;
         PointHash.FindFirstEdge(points, front, first + 1, _edgeUsed, ref best);
         PointHash.FindFirstEdge(points, back, first + 1, _edgeUsed, ref best);
         return best == int.MaxValue ? -1 : best * 2;

@@ -25,10 +25,8 @@ public static partial class MeshCut
     /// </summary>
     static void Cut_this_Face(ref Mesh_Maker.Triangle triangle, int submesh)
     {
+        // The corners' sides as the vertices were classified (a corner on the plane counts as right).
         var side = _isLeftSideCache;
-        side[0] = _blade.GetSide(triangle.vertices[0]);
-        side[1] = _blade.GetSide(triangle.vertices[1]);
-        side[2] = _blade.GetSide(triangle.vertices[2]);
 
         // Each side's corners in their order within the triangle.
         var c0 = new Corner(triangle, 0);
@@ -47,13 +45,17 @@ public static partial class MeshCut
         ref readonly var q1 = ref lone == 0 ? ref c1 : ref c0;
         ref readonly var q2 = ref lone == 2 ? ref c1 : ref c2;
 
-        var n0 = CutPoint(p, q1);
-        var n1 = CutPoint(p, q2);
+        // Each crossing edge is cut from its left end to its right end, whichever triangle asks, so the
+        // two triangles that share the edge (and the cap) get the very same point.
+        // A corner on the plane is its edge's cut point (it is always a right corner of a left P).
+        int q1Index = lone == 0 ? 1 : 0, q2Index = lone == 2 ? 1 : 2;
+        var n0 = _onPlaneCache[q1Index] ? q1 : loneIsLeft ? CutPoint(p, q1) : CutPoint(q1, p);
+        var n1 = _onPlaneCache[q2Index] ? q2 : loneIsLeft ? CutPoint(p, q2) : CutPoint(q2, p);
         n0.WriteTo(_newTriangleCache, 0);
         n1.WriteTo(_newTriangleCache, 1);
 
         // A triangle whose two cut points coincide contributes no cut edge.
-        if (!SamePoint(n0.Position, n1.Position))
+        if (n0.Position != n1.Position)
         {
             _newVerticesCache.Add(n0.Position);
             _newVerticesCache.Add(n1.Position);
@@ -61,19 +63,26 @@ public static partial class MeshCut
 
         var loneSide = loneIsLeft ? _leftSide : _rightSide;
         var pairSide = loneIsLeft ? _rightSide : _leftSide;
+        // The pieces keep the winding of the victim's triangle, whatever its normals say (they only
+        // shade): (P, Q1, Q2) runs the triangle's way unless P is corner 1. (P, N0, N1) and (Q1, Q2, N1)
+        // turn like (P, Q1, Q2), (Q1, N0, N1) the other way; a piece is turned by swapping corners 0 and 2.
+        bool reversed = lone == 1;
         var emitted = new CornerTriangle(p, n0, n1);
-        NormalCheck(ref emitted);
+        if (reversed) Swap(ref emitted);
         loneSide.AddTriangle(emitted.C0, emitted.C1, emitted.C2, submesh);
 
         emitted = new CornerTriangle(q1, n0, n1);
-        NormalCheck(ref emitted);
+        if (!reversed) Swap(ref emitted);
         pairSide.AddTriangle(emitted.C0, emitted.C1, emitted.C2, submesh);
 
         // The quadrilateral on the pair's side is split along the diagonal from Q1 to N1.
         emitted = new CornerTriangle(q1, q2, n1);
-        NormalCheck(ref emitted);
+        if (reversed) Swap(ref emitted);
         pairSide.AddTriangle(emitted.C0, emitted.C1, emitted.C2, submesh);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Swap(ref CornerTriangle triangle) => (triangle.C0, triangle.C2) = (triangle.C2, triangle.C0);
 
     /// <summary>
     /// The point where the edge from <paramref name="p"/> to <paramref name="q"/> meets the blade, with all

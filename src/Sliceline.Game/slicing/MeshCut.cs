@@ -34,8 +34,9 @@ public static partial class MeshCut
     static readonly List<int> _capUsedIndicesCache = new();
     static readonly List<int> _capPolygonIndicesCache = new();
 
-    // Side of each victim vertex for the current blade (1 = left), and the number of left corners of
-    // each triangle in walking order (first walk, read again by the second); grown to the largest mesh.
+    // Class of each victim vertex for the current blade (1 = left, 0 = right, OnPlane), and per triangle
+    // in walking order what it becomes (3 all left, 0 all right, 1 or 2 split with that many left
+    // corners; first walk, read again by the second); grown to the largest mesh.
     static byte[] _vertexSide = [];
     static byte[] _triangleFlags = [];
 
@@ -108,17 +109,16 @@ public static partial class MeshCut
         int vertexCount = positions.Length;
         ReadChannels(victimMesh, out var normals, out var uvs, out var tangents);
 
-        // Each vertex is tested once; a triangle's corners read their flags from here.
-        if (_vertexSide.Length < vertexCount) _vertexSide = new byte[Math.Max(vertexCount, _vertexSide.Length * 2)];
+        // Each vertex is classified once; a triangle's corners read their classes from here.
+        ClassifyVertices(positions);
         var side = _vertexSide;
-        var blade = _blade;
-        for (int v = 0; v < vertexCount; v++) side[v] = blade.GetSide(positions[v]) ? (byte)1 : (byte)0;
 
         _submeshCount = victimMesh.SubMeshCount;
         if (_leftCounts.Length < _submeshCount + 1)
         {
             _leftCounts = new int[Math.Max(_submeshCount + 1, _leftCounts.Length * 2)];
             _rightCounts = new int[_leftCounts.Length];
+            _planarCounts = new int[_leftCounts.Length];
         }
 
         int triangleCount = 0;
@@ -131,7 +131,7 @@ public static partial class MeshCut
         for (int s = 0; s < _submeshCount; s++)
         {
             var indices = victimMesh.GetTriangles(s);
-            int left = 0, right = 0;
+            int left = 0, right = 0, planar = 0;
             for (int i = 0; i + 2 < indices.Length; i += 3)
             {
                 int a = indices[i], b = indices[i + 1], c = indices[i + 2];
@@ -139,15 +139,24 @@ public static partial class MeshCut
                 if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
                     throw new IndexOutOfRangeException($"Triangle {i / 3} of submesh {s} refers to a vertex beyond the mesh's {vertexCount}.");
                 int flags = side[a] + side[b] + side[c];
+                // A corner on the plane adds OnPlane: such triangles are sorted by the rules of MeshCut.Sides.
+                if (flags >= OnPlane) flags = SortTouching(flags, a, b, c, positions);
                 triangleFlags[t++] = (byte)flags;
                 switch (flags)
                 {
                     case 3: left++; break;
                     case 0: right++; break;
+                    case PlanarFacingRight or PlanarFacingLeft: planar++; break;
                     // One corner on the left: it alone goes left, the quadrilateral's two triangles right.
                     case 1: left += 1; right += 2; goto default;
                     case 2: left += 2; right += 1; goto default;
                     default:
+                        _isLeftSideCache[0] = side[a] == 1;
+                        _isLeftSideCache[1] = side[b] == 1;
+                        _isLeftSideCache[2] = side[c] == 1;
+                        _onPlaneCache[0] = side[a] == OnPlane;
+                        _onPlaneCache[1] = side[b] == OnPlane;
+                        _onPlaneCache[2] = side[c] == OnPlane;
                         LoadCorner(ref tri, 0, a, positions, normals, uvs, tangents);
                         LoadCorner(ref tri, 1, b, positions, normals, uvs, tangents);
                         LoadCorner(ref tri, 2, c, positions, normals, uvs, tangents);
@@ -157,7 +166,9 @@ public static partial class MeshCut
             }
             _leftCounts[s] = left;
             _rightCounts[s] = right;
+            _planarCounts[s] = planar;
         }
+        if (_touchesPlane) ResolvePlanar();
     }
 
     /// <summary>The victim's normals, texture coordinates and tangents. Channels shorter than the
@@ -178,9 +189,8 @@ public static partial class MeshCut
     /// </summary>
     static void WriteHalves()
     {
-        int capTriangles = _capTriangleCount;
-        BeginExact(_leftSide, _leftCounts, capTriangles);
-        BeginExact(_rightSide, _rightCounts, capTriangles);
+        BeginExact(_leftSide, _leftCounts, _touchesPlane ? _leftCap.Count / 3 : _capTriangleCount);
+        BeginExact(_rightSide, _rightCounts, _touchesPlane ? _rightCap.Count / 3 : _capTriangleCount);
 
         var mesh = _victim_mesh!;
         var positions = mesh.Vertices;
@@ -206,6 +216,10 @@ public static partial class MeshCut
                 {
                     case 3: left.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan); break;
                     case 0: right.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan); break;
+                    case PlanarFacingRight or PlanarFacingLeft:
+                        if (PlanarGoesLeft(triangleFlags[t - 1])) left.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan);
+                        else right.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan);
+                        break;
                     case var flags:
                         left = _leftSide.WriteStaged(left, flags == 1 ? 1 : 2);
                         right = _rightSide.WriteStaged(right, flags == 1 ? 2 : 1);

@@ -47,6 +47,17 @@ internal static class PointHash
     /// </summary>
     public static void FindFirstEdge(ReadOnlySpan<Vec3> points, Vec3 query, int fromEdge, bool[] used, ref int best)
     {
+        FindFirstEdge(points, query, fromEdge, used, ref best, exact: false);
+    }
+
+    /// <summary>As above; with <paramref name="exact"/>, only end points exactly equal to the query count.</summary>
+    public static void FindFirstEdge(ReadOnlySpan<Vec3> points, Vec3 query, int fromEdge, bool[] used, ref int best, bool exact)
+    {
+        if (exact)
+        {
+            ScanBucketExact(points, query, Bucket(Cell(query.X), Cell(query.Y), Cell(query.Z)), fromEdge, used, ref best);
+            return;
+        }
         long x0 = Cell(query.X - Reach), x1 = Cell(query.X + Reach);
         long y0 = Cell(query.Y - Reach), y1 = Cell(query.Y + Reach);
         long z0 = Cell(query.Z - Reach), z1 = Cell(query.Z + Reach);
@@ -75,6 +86,17 @@ internal static class PointHash
             if (edge >= best) return; // chains ascend: nothing smaller follows
             if (edge < fromEdge || used[edge]) continue;
             if (Vec3.DistanceSquared(query, points[p]) < Mesh_Maker.SamePointSqr) best = edge;
+        }
+    }
+
+    static void ScanBucketExact(ReadOnlySpan<Vec3> points, Vec3 query, int bucket, int fromEdge, bool[] used, ref int best)
+    {
+        for (int p = _head[bucket]; p >= 0; p = _next[p])
+        {
+            int edge = p >> 1;
+            if (edge >= best) return;
+            if (edge < fromEdge || used[edge]) continue;
+            if (query == points[p]) best = edge;
         }
     }
 

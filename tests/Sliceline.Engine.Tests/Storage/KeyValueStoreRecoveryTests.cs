@@ -31,6 +31,8 @@ public class KeyValueStoreRecoveryTests
         Encoding.UTF8.GetBytes("{\"v\":42}"),
         new byte[] { (byte)'{', (byte)'"', (byte)'v', (byte)'"', (byte)':', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)'}' }, // not UTF-8
         new byte[4096], // zeros, as a crash of a naive writer leaves them
+        Encoding.UTF8.GetBytes("{\"v\":\"" + new string('x', KeyValueStore.MaxValueBytes + 1) + "\"}"), // one value over the limit
+        Encoding.UTF8.GetBytes("{\"v\":\"new\"}" + new string(' ', (int)KeyValueStore.MaxFileBytes)), // a file over the limit
     };
 
     [Theory]
@@ -39,6 +41,7 @@ public class KeyValueStoreRecoveryTests
     {
         using var dir = TwoGenerations();
         File.WriteAllBytes(dir.File("prefs.json"), damaged);
+        byte[] backup = File.ReadAllBytes(dir.File("prefs.json.bak"));
         using var log = new LogCapture(dir.Path);
 
         var store = new KeyValueStore(dir.Path);
@@ -54,6 +57,7 @@ public class KeyValueStoreRecoveryTests
         store.Flush();
         Assert.Equal("old", new KeyValueStore(dir.Path).GetString("v"));
         Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
+        Assert.Equal(backup, File.ReadAllBytes(dir.File("prefs.json.bak"))); // never replaced by what could not be read
     }
 
     [Fact]
@@ -87,25 +91,21 @@ public class KeyValueStoreRecoveryTests
 
     /// <summary>
     /// Ways to make the store's writes fail that hold even for root (CI runs the tests as root, and root
-    /// ignores file modes, so chmod proves nothing there):
-    /// a directory in the place of the temporary file (creating a file over a directory fails with
-    /// EISDIR for everyone); a symbolic link from the temporary file to /dev/full (every write fails with
-    /// ENOSPC, exactly as on a full disk).
+    /// ignores file modes, so chmod proves nothing there): a directory in the place of the temporary file
+    /// or of prefs.json itself (creating or renaming a file over a directory fails for everyone).
     /// </summary>
-    public static TheoryData<string> Obstructions => new() { "directory", "full disk" };
+    public static TheoryData<string> Obstructions => new() { "prefs.json.tmp", "prefs.json" };
 
     static void Obstruct(TempFolder dir, string how)
     {
-        string temp = dir.File("prefs.json.tmp");
-        if (how == "directory") Directory.CreateDirectory(temp);
-        else File.CreateSymbolicLink(temp, "/dev/full");
+        if (how == "prefs.json") File.Delete(dir.File(how));
+        Directory.CreateDirectory(dir.File(how));
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Obstructions))]
     public void A_failed_write_leaves_the_old_files_byte_identical_logs_and_stays_dirty(string how)
     {
-        Skip.If(how == "full disk" && !File.Exists("/dev/full"), "no /dev/full here (Linux has one)");
         using var dir = TwoGenerations();
         byte[] file = File.ReadAllBytes(dir.File("prefs.json"));
         byte[] backup = File.ReadAllBytes(dir.File("prefs.json.bak"));
@@ -118,7 +118,7 @@ public class KeyValueStoreRecoveryTests
 
         Assert.True(store.IsDirty);
         Assert.Equal("newer", store.GetString("v")); // the game runs on with its values in memory
-        Assert.Equal(file, File.ReadAllBytes(dir.File("prefs.json")));
+        if (how != "prefs.json") Assert.Equal(file, File.ReadAllBytes(dir.File("prefs.json")));
         Assert.Equal(backup, File.ReadAllBytes(dir.File("prefs.json.bak")));
         Assert.Single(log.Lines);
     }
@@ -127,8 +127,9 @@ public class KeyValueStoreRecoveryTests
     public void A_folder_that_stays_unwritable_is_logged_once_and_a_later_flush_succeeds_once_it_is_free()
     {
         using var dir = TwoGenerations();
-        var store = new KeyValueStore(dir.Path);
-        Obstruct(dir, "directory");
+        var clock = new StepClock();
+        var store = new KeyValueStore(dir.Path, clock);
+        Obstruct(dir, "prefs.json.tmp");
         using var log = new LogCapture(dir.Path);
 
         store.SetString("v", "newer");
@@ -136,6 +137,7 @@ public class KeyValueStoreRecoveryTests
         Assert.Single(log.Lines);
 
         Directory.Delete(dir.File("prefs.json.tmp"));
+        clock.Advance(TimeSpan.FromSeconds(1));
         store.Flush();
         Assert.False(store.IsDirty);
         Assert.Equal("newer", new KeyValueStore(dir.Path).GetString("v"));

@@ -147,4 +147,27 @@ public class DrawingTests
         label.SetNumber(-12345);          // the text was changed in between: shown again
         Assert.Equal("-12345", label.Value);
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0.1f)]
+    public void A_fading_outlined_label_fades_its_outline_with_it_instead_of_leaving_a_dark_rim(float alpha)
+    {
+        Text label = null!;
+        var host = Create(1000, 1000, s =>
+        {
+            var canvas = UiBuilder.PixelCanvas(s, "Canvas");
+            label = UiBuilder.Label(canvas, "Label", "+1", 40, new Rgba(1f, 0.8f, 0.2f, alpha), TextAlign.Center, bold: true);
+            label.OutlineColor = Rgba.Black;
+            label.OutlineWidth = 4;
+        });
+        host.Step();
+        var outline = Draw(host).Where(c => c.Color.R == 0f).ToList();
+        Assert.Equal(8, outline.Count);
+        // The eight shifted copies overlap in the glyphs' middle: together they are as opaque as the text.
+        float clear = 1f;
+        foreach (var c in outline) clear *= 1f - c.Color.A;
+        Assert.Equal(alpha, 1f - clear, 3);
+    }
 }

@@ -74,9 +74,11 @@ public class BotPlayTests
         using var run = new GameRun(new BotOptions());
         run.Data.LevelIdx = 2;
         run.Level.GenerateLevels(false);
-        // Level 2 opens with a row of fruit along the middle and two spikes at x = ±2.5, z = 27: the
-        // script holds a press at the lower middle, drags straight up through the fruit, then toward
-        // the left spike.
+        // Level 2 teaches the spikes: fruit along the middle, then rows of spikes. The script holds a
+        // press at the lower middle, drags straight up through the fruit, then toward the first spike.
+        var spike = run.App.Scene.FindObjectsWithTag("Spike").MinBy(s => s.Transform.Position.Z)!.Transform;
+        var target = spike.Position;
+        float halfWidth = 0.75f * spike.LocalScale.X;
         var press = new Vec2(640, 216);
         int frame = 0;
         run.Host.Script = h =>
@@ -84,7 +86,7 @@ public class BotPlayTests
             frame++;
             if (frame < 75) return;
             var p = run.Player.Transform.Position;
-            var toward = p.Z < 21f ? new Vec2(0, 1) : Vec2.Normalize(new Vec2(-2.5f - p.X, 27f - p.Z));
+            var toward = p.Z < target.Z - 6f ? new Vec2(0, 1) : Vec2.Normalize(new Vec2(target.X - p.X, target.Z - p.Z));
             h.App.Input.SetPointerPosition(frame == 75 ? press : press + toward * 120f);
             h.App.Input.SetButton(0, true);
         };
@@ -92,7 +94,7 @@ public class BotPlayTests
         double died = run.App.Time.Time;
         int score = run.Data.Score;
         Assert.True(score > 0, "fruit on the way were cut");
-        Assert.InRange(run.Player.Transform.Position.X, -3.6f, -1.4f);
+        Assert.InRange(run.Player.Transform.Position.X, target.X - halfWidth - 0.4f, target.X + halfWidth + 0.4f);
         Assert.True(run.Host.RunUntil(() => run.Level.GameOverMenu!.ActiveSelf, 300));
         Assert.Equal(2.0, run.App.Time.Time - died, 1);
         Assert.Equal(0, run.Data.Score);

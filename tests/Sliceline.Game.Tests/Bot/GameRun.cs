@@ -19,14 +19,14 @@ sealed class GameRun : IDisposable
     readonly GameData? _previousMain = GameData.Main;
     readonly List<string> _errors = new();
 
-    public GameRun(BotOptions options, int seed = 1)
+    public GameRun(BotOptions options, int seed = 1, float frameTime = 1f / 60f)
     {
         Folder = Path.Combine(Path.GetTempPath(), "sliceline-bot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Log.Line += OnLine;
         App = GameBootstrap.Create(new GameOptions { DataDir = Folder, Seed = seed, LogToFile = false });
         Play = ScriptedPlay.Install(App, options);
-        Host = new HeadlessHost(App, 1f / 60f);
+        Host = new HeadlessHost(App, frameTime);
         GameBootstrap.Start(App, 0);
     }
 

@@ -101,7 +101,7 @@ public class EndOfRunTests
     }
 
     [Fact]
-    public void A_game_over_shows_the_series_score_then_stores_zero_and_offers_an_interstitial()
+    public void A_game_over_shows_the_series_score_then_stores_zero_and_offers_an_interstitial_once_the_panel_was_seen()
     {
         using var rig = new LevelRig(services: true);
         rig.Ads.SetReady(AdType.Interstitial, AdNetwork.House);
@@ -114,6 +114,10 @@ public class EndOfRunTests
         Assert.Contains("\"Score\":0", rig.Store.GetString("GameData"));
         Assert.True(rig.Manager.GameOverMenu!.ActiveSelf);
         Assert.False(rig.Manager.InGameMenu!.ActiveSelf);
+        // The panel comes first; the advert covers it only after a moment of real time.
+        rig.Host.Step();
+        Assert.Null(rig.Services!.Advertising.Showing);
+        rig.Host.RunSeconds(LevelManager.AdvertAfterPanelSeconds);
         Assert.Equal(AdType.Interstitial, rig.Services!.Advertising.Showing?.Type);
     }
 

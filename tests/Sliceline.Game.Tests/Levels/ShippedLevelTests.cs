@@ -24,7 +24,7 @@ public class ShippedLevelTests
     }
 
     [Fact]
-    public void Every_shipped_level_loads_three_static_and_five_repeatable()
+    public void Every_shipped_level_loads_ten_static_and_fifty_repeatable()
     {
         var lines = new List<string>();
         void OnLine(string l) { lock (lines) lines.Add(l); }
@@ -33,8 +33,8 @@ public class ShippedLevelTests
         {
             var library = LevelLibrary.Load(Templates);
             Assert.Empty(lines);
-            Assert.True(library.Static.Count >= 3, $"{library.Static.Count} static levels");
-            Assert.True(library.Repeatable.Count >= 5, $"{library.Repeatable.Count} repeatable levels");
+            Assert.True(library.Static.Count >= 10, $"{library.Static.Count} static levels");
+            Assert.True(library.Repeatable.Count >= 50, $"{library.Repeatable.Count} repeatable levels");
             Assert.Equal(Files().Count, library.Static.Count + library.Repeatable.Count);
         }
         finally { Log.Line -= OnLine; }
@@ -50,8 +50,18 @@ public class ShippedLevelTests
         Assert.Equal(0, host.App.ErrorCount);
         var scene = host.App.Scene;
 
-        // The boxes the character is held in: platforms as the assembly sets them (3 high, tops at 0)
-        // and the falling platforms while all their planks stand.
+        var points = scene.FindObjectsWithTag("FinishPoint");
+        var finish = Assert.Single(points).Transform.Position;
+        Assert.InRange(finish.Z, 150f, 400f);
+        int fruit = scene.FindObjectsWithTag("Fruits").Count;
+        Assert.InRange(fruit, 25, 80);
+
+        // The path check, on the file's own data: start on a platform, platforms that touch or leave
+        // gaps under one unit up to the finish point, floor for the target boards past it.
+        var document = LevelReader.Load(level.Path, Templates);
+        Assert.NotNull(document);
+        Assert.Empty(LevelCheck.Path(document));
+        // The boxes the built level holds the character in are the ones the check measured.
         var boxes = new List<Aabb>();
         foreach (var p in scene.FindObjectsWithTag("Platforms"))
         {
@@ -59,30 +69,20 @@ public class ShippedLevelTests
             boxes.Add(new Aabb(new Vec3(p.Transform.Position.X, -1.5f, p.Transform.Position.Z), Vec3.Abs(new Vec3(s.X, 3f, s.Z))));
         }
         foreach (var f in scene.FindObjectsOfType<FallingPlatform>()) boxes.Add(f.GetBounds());
+        var measured = LevelCheck.Floors(document);
+        Assert.Equal(measured.Count, boxes.Count);
+        foreach (var b in measured)
+            Assert.Contains(boxes, x => Vec3.Distance(x.Center with { Y = 0 }, b.Center with { Y = 0 }) < 0.01f && Vec3.Distance(x.Size with { Y = 0 }, b.Size with { Y = 0 }) < 0.01f);
+    }
 
-        var points = scene.FindObjectsWithTag("FinishPoint");
-        var finish = Assert.Single(points).Transform.Position;
-        Assert.InRange(finish.Z, 150f, 400f);
-        int fruit = scene.FindObjectsWithTag("Fruits").Count;
-        Assert.InRange(fruit, 25, 80);
-
-        int start = boxes.FindIndex(b => Inside(b, Vec3.Zero));
-        Assert.True(start >= 0, "the start (the origin) lies on no platform");
-        int goal = boxes.FindIndex(b => Inside(b, new Vec3(finish.X, 0f, finish.Z)));
-        Assert.True(goal >= 0, "the finish point lies on no platform");
-        // The row of target boards stands past the finish point: the floor must carry it.
-        Assert.True(boxes.Any(b => Inside(b, new Vec3(finish.X, 0f, finish.Z + ObjectTemplates.FinishRunOut))), "no floor under the target boards");
-
-        // Platforms that touch, or leave a gap under one unit, are connected.
-        var reached = new HashSet<int> { start };
-        var queue = new Queue<int>(reached);
-        while (queue.Count > 0)
-        {
-            int i = queue.Dequeue();
-            for (int j = 0; j < boxes.Count; j++)
-                if (!reached.Contains(j) && Gap(boxes[i], boxes[j]) < 1f) { reached.Add(j); queue.Enqueue(j); }
-        }
-        Assert.Contains(goal, reached);
+    [Fact]
+    public void Every_generated_level_passes_every_level_check()
+    {
+        // static-01 is made by hand; every other shipped level comes from the generator, which keeps
+        // only levels without a problem.
+        var problems = Directory.GetFiles(LevelLibrary.DefaultFolder, "*.json").Select(Path.GetFileName).Order().Where(f => f != "static-01.json").Select(f => f!)
+            .SelectMany(f => LevelCheck.All(LevelReader.Load(Path.Combine(LevelLibrary.DefaultFolder, f), Templates)!).Select(p => $"{f}: {p}"));
+        Assert.Empty(problems);
     }
 
     [Fact]
@@ -94,16 +94,5 @@ public class ShippedLevelTests
         Assert.Empty(missing);
         var first = Library.Value.Static[0];
         foreach (var hazard in new[] { "Spike", "Hammer", "Axe", "ProximityMine" }) Assert.Equal(0, first.Count(hazard));
-    }
-
-    static bool Inside(Aabb b, Vec3 p) =>
-        p.X >= b.Min.X - 1e-3f && p.X <= b.Max.X + 1e-3f && p.Z >= b.Min.Z - 1e-3f && p.Z <= b.Max.Z + 1e-3f;
-
-    /// <summary>Distance between two boxes on the ground plane (0 when they touch or overlap).</summary>
-    static float Gap(Aabb a, Aabb b)
-    {
-        float dx = MathF.Max(0f, MathF.Max(a.Min.X - b.Max.X, b.Min.X - a.Max.X));
-        float dz = MathF.Max(0f, MathF.Max(a.Min.Z - b.Max.Z, b.Min.Z - a.Max.Z));
-        return MathF.Sqrt(dx * dx + dz * dz);
     }
 }

@@ -36,7 +36,7 @@ public sealed class ShopManagerTests
                 Assert.Equal(prices[i].ToString(), s.PriceText!.Value);
                 Assert.Equal(prices[i].ToString(), s.BuyText!.Value);
                 Assert.Equal(i == 0, Owned(s));
-                Assert.Equal(i == 0 ? "USED" : "", s.OwnedLabel!.Value);
+                Assert.Equal(i == 0 ? "USED" : "OWNED", s.OwnedLabel!.Value);
                 Assert.Equal(i == 0 ? "USED" : "USE", s.UseText!.Value);
                 Assert.True(mode == Swords && i == 0 ? LooksSelected(rig, s) : LooksUnselected(rig, s), $"slot {i} of list {mode}");
             }
@@ -111,7 +111,8 @@ public sealed class ShopManagerTests
 
         Assert.True(LooksSelected(rig, rig.Slot(2, Swords)));
         Assert.Equal("USE", rig.Slot(0, Swords).UseText!.Value);
-        Assert.Equal("", rig.Slot(0, Swords).OwnedLabel!.Value);
+        // An owned skin not in use says so rather than showing a blank label.
+        Assert.Equal("OWNED", rig.Slot(0, Swords).OwnedLabel!.Value);
         rig.Manager.SelectSlot(0, Swords);
         Assert.True(LooksSelected(rig, rig.Slot(0, Swords)));
         Assert.Equal("USE", rig.Slot(0, Swords).UseText!.Value);
@@ -190,12 +191,26 @@ public sealed class ShopManagerTests
     }
 
     [Fact]
-    public void The_coin_counter_follows_coins_granted_while_the_shop_is_open()
+    public void The_coin_counter_counts_up_to_coins_granted_while_the_shop_is_open_and_down_after_a_purchase()
     {
         using var rig = new ShopRig();
         rig.Data.CoinCount = 2500;
         rig.Host.Step();
+        // The coins fly in first: the number climbs as they land, it does not jump.
+        Assert.Equal("0", rig.Screen.CoinCounter.Value);
+        var counter = rig.Screen.CoinCounter.GetComponent<CoinCounter>()!;
+        Assert.Equal(2500, counter.InFlight);
+        rig.Host.RunSeconds(0.7f);
+        Assert.InRange(int.Parse(rig.Screen.CoinCounter.Value), 1, 2499);
+        rig.Host.RunSeconds(2f);
         Assert.Equal("2500", rig.Screen.CoinCounter.Value);
+
+        rig.Manager.BuySlot(Swords, 2);
+        rig.Host.Step();
+        Assert.InRange(int.Parse(rig.Screen.CoinCounter.Value), 2500 - TestCatalogue.SwordPrices[2] + 1, 2500);
+        Assert.True(rig.App.Scenes.Active.FindObjectOfType<ShopCelebration>()!.Playing);
+        rig.Host.RunSeconds(2f);
+        Assert.Equal((2500 - TestCatalogue.SwordPrices[2]).ToString(), rig.Screen.CoinCounter.Value);
     }
 
     [Fact]

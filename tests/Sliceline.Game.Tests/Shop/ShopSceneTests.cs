@@ -98,6 +98,41 @@ public sealed class ShopSceneTests
     }
 
     [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1440)]
+    public void A_row_at_rest_shows_whole_slots_only_also_after_paging(int width, int height)
+    {
+        using var rig = new ShopRig(fill: Long, width: width, height: height);
+        void AssertWhole(string when)
+        {
+            foreach (var list in new[] { rig.Screen.CharacterList, rig.Screen.SwordList })
+            {
+                var view = list.Viewport!.GetWorldRect();
+                int whole = 0;
+                foreach (var child in list.Content!.Transform.Children)
+                {
+                    var slot = child.GameObject.GetComponent<RectTransform>()!.GetWorldRect();
+                    bool inside = slot.Min.X >= view.Min.X - 0.5f && slot.Max.X <= view.Max.X + 0.5f;
+                    bool outside = slot.Max.X <= view.Min.X + 0.5f || slot.Min.X >= view.Max.X - 0.5f;
+                    Assert.True(inside || outside, $"{when}: a slot {slot} is cut by the view {view} at {width}x{height}");
+                    if (inside) whole++;
+                }
+                Assert.True(whole >= 2, $"{when}: only {whole} slots in view");
+            }
+        }
+        rig.Host.RunSeconds(1f);
+        AssertWhole("at the start");
+        rig.Screen.SwordPager.Page(1);
+        rig.Screen.CharacterPager.Page(1);
+        rig.Host.RunSeconds(1.5f);
+        AssertWhole("after a page");
+        Assert.True(rig.Screen.SwordList.Content!.AnchoredPosition.X < -1f, "the page moved the row");
+    }
+
+    [Theory]
     [InlineData(1280, 720, 1)]
     [InlineData(720, 1280, 1)]
     [InlineData(1280, 720, 0)]

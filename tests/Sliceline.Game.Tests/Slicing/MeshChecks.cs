@@ -108,4 +108,84 @@ internal static class MeshChecks
         }
         return parent.Keys.Select(Find).Distinct().Count();
     }
+
+    /// <summary>
+    /// Edges that do not close once corners are welded by exact position: every undirected edge of a
+    /// closed surface is used an even number of times. Edges of zero length are skipped. (Winding is
+    /// checked through the volumes and the caps' facing: the zero-area ears of a cap have none.)
+    /// </summary>
+    public static int ExactOpenEdges(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var odd = new HashSet<(Vec3, Vec3)>();
+        void Toggle(Vec3 a, Vec3 b)
+        {
+            if (a == b) return;
+            var key = Before(a, b) ? (a, b) : (b, a);
+            if (!odd.Remove(key)) odd.Add(key);
+        }
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+            foreach (var (a, b, c) in Triangles(mesh, s))
+            {
+                Toggle(v[a], v[b]);
+                Toggle(v[b], v[c]);
+                Toggle(v[c], v[a]);
+            }
+        return odd.Count;
+    }
+
+    static bool Before(Vec3 a, Vec3 b) => a.X != b.X ? a.X < b.X : a.Y != b.Y ? a.Y < b.Y : a.Z < b.Z;
+
+    /// <summary>
+    /// Area of the section of a closed mesh by the plane n·p + d = 0, in double precision: every
+    /// triangle that crosses the plane gives a segment, directed by the triangle's winding, and the
+    /// segments bound the section (holes included) by Green's theorem.
+    /// </summary>
+    public static double SectionArea(Mesh mesh, Vec3 normal, float distance)
+    {
+        var v = mesh.Vertices;
+        double nx = normal.X, ny = normal.Y, nz = normal.Z;
+        double Side(Vec3 p) => nx * p.X + ny * p.Y + nz * p.Z + distance;
+        double sum = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+            foreach (var (ia, ib, ic) in Triangles(mesh, s))
+            {
+                Vec3[] t = [v[ia], v[ib], v[ic]];
+                // Walking the edges in order: where the walk goes from above to below, and back.
+                (double X, double Y, double Z)? down = null, up = null;
+                for (int k = 0; k < 3; k++)
+                {
+                    var p = t[k];
+                    var q = t[(k + 1) % 3];
+                    double sp = Side(p), sq = Side(q);
+                    if ((sp > 0) == (sq > 0)) continue;
+                    double r = sp / (sp - sq);
+                    var x = (p.X + (q.X - (double)p.X) * r, p.Y + (q.Y - (double)p.Y) * r, p.Z + (q.Z - (double)p.Z) * r);
+                    if (sp > 0) down = x; else up = x;
+                }
+                if (down is not { } a || up is not { } b) continue;
+                // ½ (a × b) · n
+                sum += 0.5 * ((a.Y * b.Z - a.Z * b.Y) * nx + (a.Z * b.X - a.X * b.Z) * ny + (a.X * b.Y - a.Y * b.X) * nz);
+            }
+        return Math.Abs(sum);
+    }
+
+    /// <summary>Area of a half's cap triangles facing <paramref name="outward"/> and the most negative
+    /// facing of any (twice its area, negative when a triangle faces into its half).</summary>
+    public static (double Area, double WorstFacing) CapArea(Mesh half, int capSubmesh, Vec3 outward)
+    {
+        if (capSubmesh >= half.SubMeshCount) return (0, 0);
+        var v = half.Vertices;
+        double area = 0, worst = 0;
+        foreach (var (a, b, c) in Triangles(half, capSubmesh))
+        {
+            var ab = (v[b].X - (double)v[a].X, v[b].Y - (double)v[a].Y, v[b].Z - (double)v[a].Z);
+            var ac = (v[c].X - (double)v[a].X, v[c].Y - (double)v[a].Y, v[c].Z - (double)v[a].Z);
+            double facing = (ab.Item2 * ac.Item3 - ab.Item3 * ac.Item2) * outward.X + (ab.Item3 * ac.Item1 - ab.Item1 * ac.Item3) * outward.Y
+                + (ab.Item1 * ac.Item2 - ab.Item2 * ac.Item1) * outward.Z;
+            area += facing / 2;
+            worst = Math.Min(worst, facing);
+        }
+        return (area, worst);
+    }
 }

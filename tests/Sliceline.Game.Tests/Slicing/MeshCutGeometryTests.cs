@@ -185,23 +185,33 @@ public class MeshCutGeometryTests
         Assert.Empty(MeshCut.NewVertices);
     }
 
-    [Fact]
-    public void Two_corners_left_and_one_on_the_plane_split_into_degenerate_pieces_without_a_cut_edge()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1e-7f)]   // within rounding of the plane, on either side
+    [InlineData(-1e-7f)]
+    public void Two_corners_left_and_one_on_the_plane_go_whole_to_the_left(float offset)
     {
         var a = new Vec3(-1, -1, 0);
         var b = new Vec3(1, -1, 0);
-        var on = new Vec3(0, 0, 0);
+        var on = new Vec3(0, offset, 0);
         var (left, right) = MeshCut.CutMesh(OneTriangle(a, b, on), BelowIsLeft, CapSubmesh);
 
         Assert.Empty(MeshCut.NewVertices);
-        Assert.Equal(1, right.TriangleCount);
-        Assert.All(right.Vertices, v => Assert.Equal(on, v));
-        Assert.Equal(2, left.TriangleCount);
-        var tris = MeshChecks.Triangles(left, 0).ToList();
-        Assert.Equal(0f, MeshChecks.FaceNormal(left, tris[0]).Length());
-        var whole = new[] { left.Vertices[tris[1].A], left.Vertices[tris[1].B], left.Vertices[tris[1].C] };
-        Assert.Equal(new[] { a, b, on }.OrderBy(v => v.X), whole.OrderBy(v => v.X));
-        Assert.True(Vec3.Dot(MeshChecks.FaceNormal(left, tris[1]), Vec3.UnitZ) > 0f);
+        Assert.Equal(0, right.TriangleCount);
+        Assert.Equal([a, b, on], left.Vertices);
+    }
+
+    [Fact]
+    public void A_corner_on_the_plane_between_corners_on_both_sides_is_the_cut_point()
+    {
+        // a left, b right, the third corner 1e-7 off the plane: the cut edge runs from the corner itself.
+        var on = new Vec3(0, 1e-7f, 0);
+        var (left, right) = MeshCut.CutMesh(OneTriangle(new Vec3(-1, -1, 0), new Vec3(1, 1, 0), on), BelowIsLeft, CapSubmesh);
+        Assert.Equal(2, MeshCut.NewVertices.Count);
+        Assert.Contains(on, MeshCut.NewVertices);
+        Assert.Contains(on, left.Vertices);
+        Assert.True(MeshChecks.Volume(left) == 0 && left.TriangleCount == 1);
+        Assert.All(right.Vertices, v => Assert.True(v.Y >= 0f));
     }
 
     [Fact]

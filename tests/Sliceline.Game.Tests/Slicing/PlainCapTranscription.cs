@@ -34,25 +34,32 @@ internal static class PlainCapTranscription
             used.Add(i + 1);
             Vec3 a = v[i], b = v[i + 1];
 
-            bool attached = true;
-            while (attached)
+            // Within a pass the edges are walked upward; at each step the first unused edge meeting an end
+            // exactly attaches, or, when none does, the first one meeting an end within the distance.
+            bool attached = false;
+            int from = 0;
+            while (true)
             {
-                attached = false;
-                for (int k = 0; k < v.Count; k += 2)
+                int k = Find(v, used, a, b, from, exact: true);
+                bool exact = k >= 0;
+                if (!exact) k = Find(v, used, a, b, from, exact: false);
+                if (k < 0)
                 {
-                    if (used.Contains(k)) continue;
-                    Vec3 e1 = v[k], e2 = v[k + 1];
-                    if (Same(a, e1) || Same(a, e2) || Same(b, e1) || Same(b, e2))
-                    {
-                        used.Add(k);
-                        used.Add(k + 1);
-                        if (Same(a, e1)) { outline.Insert(0, k + 1); a = e2; }
-                        else if (Same(a, e2)) { outline.Insert(0, k); a = e1; }
-                        else if (Same(b, e1)) { outline.Add(k + 1); b = e2; }
-                        else if (Same(b, e2)) { outline.Add(k); b = e1; }
-                        attached = true;
-                    }
+                    if (!attached) break;
+                    attached = false;
+                    from = 0;
+                    continue;
                 }
+                Vec3 e1 = v[k], e2 = v[k + 1];
+                used.Add(k);
+                used.Add(k + 1);
+                Func<Vec3, Vec3, bool> same = exact ? (x, y) => x == y : Same;
+                if (same(a, e1)) { outline.Insert(0, k + 1); a = e2; }
+                else if (same(a, e2)) { outline.Insert(0, k); a = e1; }
+                else if (same(b, e1)) { outline.Add(k + 1); b = e2; }
+                else { outline.Add(k); b = e1; }
+                attached = true;
+                from = k + 2;
             }
 
             if (Same(v[outline[0]], v[outline[^1]])) outline[^1] = outline[0];
@@ -62,6 +69,17 @@ internal static class PlainCapTranscription
             Fill(v, bladeNormal, outline, result);
         }
         return result;
+    }
+
+    static int Find(IReadOnlyList<Vec3> v, List<int> used, Vec3 a, Vec3 b, int from, bool exact)
+    {
+        Func<Vec3, Vec3, bool> same = exact ? (x, y) => x == y : Same;
+        for (int k = from; k + 1 < v.Count; k += 2)
+        {
+            if (used.Contains(k)) continue;
+            if (same(a, v[k]) || same(a, v[k + 1]) || same(b, v[k]) || same(b, v[k + 1])) return k;
+        }
+        return -1;
     }
 
     static void Fill(IReadOnlyList<Vec3> v, Vec3 n, List<int> indices, Result result)

@@ -41,8 +41,9 @@ internal static class PlainCutTranscription
                 var r = tri.Where((_, k) => !isLeft[k]).ToArray();
                 bool loneLeft = l.Length == 1;
                 C p = loneLeft ? l[0] : r[0], q1 = loneLeft ? r[0] : l[0], q2 = loneLeft ? r[1] : l[1];
-                C n0 = CutPoint(p, q1, blade), n1 = CutPoint(p, q2, blade);
-                if (Vec3.DistanceSquared(n0.P, n1.P) >= Same) { cutPoints.Add(n0.P); cutPoints.Add(n1.P); }
+                C n0 = loneLeft ? CutPoint(p, q1, blade) : CutPoint(q1, p, blade);
+                C n1 = loneLeft ? CutPoint(p, q2, blade) : CutPoint(q2, p, blade);
+                if (n0.P != n1.P) { cutPoints.Add(n0.P); cutPoints.Add(n1.P); }
                 var loneSide = loneLeft ? left : right;
                 var pairSide = loneLeft ? right : left;
                 Add(loneSide, Checked([p, n0, n1]), s);

@@ -17,10 +17,13 @@ internal static class TestMeshes
         for (int i = 0; i <= stacks; i++)
         {
             float theta = MathF.PI * i / stacks;
+            // The poles and the seam are exactly where their twins are, so the sphere is closed by
+            // exact position.
+            float sinT = i == 0 || i == stacks ? 0f : MathF.Sin(theta), cosT = i == 0 ? 1f : i == stacks ? -1f : MathF.Cos(theta);
             for (int j = 0; j <= slices; j++)
             {
-                float phi = 2f * MathF.PI * j / slices;
-                var n = new Vec3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                float phi = j == slices ? 0f : 2f * MathF.PI * j / slices;
+                var n = new Vec3(sinT * MathF.Cos(phi), cosT, sinT * MathF.Sin(phi));
                 pos.Add(centre + n * radius);
                 nrm.Add(n);
                 uv.Add(new Vec2((float)j / slices, 1f - (float)i / stacks));
@@ -58,7 +61,7 @@ internal static class TestMeshes
                 for (int j = 0; j <= divisions; j++)
                 {
                     float s = (float)i / divisions - 0.5f, t = (float)j / divisions - 0.5f;
-                    pos.Add(centre + (n * 0.5f + u * s + v * t) * size);
+                    pos.Add(Snap(centre + (n * 0.5f + u * s + v * t) * size, centre, size, divisions));
                     nrm.Add(n);
                     uv.Add(new Vec2(s + 0.5f, t + 0.5f));
                     tan.Add(new Vec4(u, 1f));
@@ -75,6 +78,14 @@ internal static class TestMeshes
         return Build("cube", pos, nrm, uv, tan, tris);
     }
 
+    /// <summary>Each coordinate moved to the nearest lattice value (k / divisions − 0.5) · size, computed
+    /// one way for all faces, so that the faces' shared corners are exactly equal.</summary>
+    static Vec3 Snap(Vec3 p, Vec3 centre, float size, int divisions)
+    {
+        float One(float c, float o) => o + ((float)MathF.Round(((c - o) / size + 0.5f) * divisions) / divisions - 0.5f) * size;
+        return new Vec3(One(p.X, centre.X), One(p.Y, centre.Y), One(p.Z, centre.Z));
+    }
+
     /// <summary>A torus around the y axis: ring radius <paramref name="major"/>, tube radius
     /// <paramref name="minor"/>.</summary>
     public static Mesh Torus(float major = 1f, float minor = 0.35f, int segments = 24, int sides = 12)
@@ -84,10 +95,11 @@ internal static class TestMeshes
         var uv = new List<Vec2>();
         for (int i = 0; i <= segments; i++)
         {
-            float u = 2f * MathF.PI * i / segments;
+            // The seams are exactly where their twins are.
+            float u = i == segments ? 0f : 2f * MathF.PI * i / segments;
             for (int j = 0; j <= sides; j++)
             {
-                float v = 2f * MathF.PI * j / sides;
+                float v = j == sides ? 0f : 2f * MathF.PI * j / sides;
                 var n = new Vec3(MathF.Cos(v) * MathF.Cos(u), MathF.Sin(v), MathF.Cos(v) * MathF.Sin(u));
                 var ring = new Vec3(MathF.Cos(u), 0f, MathF.Sin(u)) * major;
                 pos.Add(ring + n * minor);

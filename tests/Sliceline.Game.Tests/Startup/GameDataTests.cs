@@ -19,7 +19,7 @@ public class GameDataTests
             BestScore = 4567,
             LevelIdx = 89,
             LastRepeatableLevelId = 3,
-            CoinCount = -2_000_000_000,
+            CoinCount = 2_000_000_000,
             UseSound = false,
             UseVibrate = false,
             CurrentCharacterSkin = 5,

@@ -34,10 +34,11 @@ sealed class StoreFixture : IDisposable
         get { lock (_lines) return _lines.ToArray(); }
     }
 
-    /// <summary>Writes the store to disk and opens it again, as the next launch does.</summary>
-    public void Relaunch()
+    /// <summary>Writes the store to disk (unless <paramref name="flush"/> is false) and opens it again, as
+    /// the next launch does.</summary>
+    public void Relaunch(bool flush = true)
     {
-        Store.Flush();
+        if (flush) Store.Flush();
         Store = new KeyValueStore(Folder);
         KeyValueStore.Current = Store;
     }

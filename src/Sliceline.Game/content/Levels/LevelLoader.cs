@@ -27,6 +27,14 @@ public static class LevelLoader
         return map;
     });
 
+    /// <summary>The type of a component's field a level may set, or null when there is none.</summary>
+    internal static Type? FieldType(string component, string field)
+    {
+        if (!ComponentTypes.Value.TryGetValue(component, out var type)) return null;
+        var f = type.GetField(field, BindingFlags.Public | BindingFlags.Instance);
+        return f == null || f.IsInitOnly ? null : f.FieldType;
+    }
+
     /// <summary>Reads one file; null (after one log line) when it does not read.</summary>
     public static LevelFile? LoadFile(string path, ObjectTemplates templates)
     {

@@ -55,6 +55,8 @@ public static class RunScene
         scene.Instantiate(content.FruitsParent, Vec3.Zero, Quat.Identity);
         scene.Instantiate(content.ParticlesParent, Vec3.Zero, Quat.Identity);
         var clouds = scene.CreateObject("Clouds");
+        scene.Instantiate(content.Backdrop, Vec3.Zero, Quat.Identity);
+        scene.CreateObject("Run Look").AddComponent<Sliceline.Game.Look.RunLook>();
         var finish = scene.Instantiate(content.FinishLine, new Vec3(0, -0.5f, 200f), Quat.Identity);
 
         var player = CharacterFactory.Build(scene, skins, new CharacterFx(content.JuiceSplash, content.JuiceStains, content.Explosion, content.BrokenBoard));
@@ -88,12 +90,19 @@ public static class RunScene
         manager.FloorMat1 = content.FloorSide;
         manager.StaticLevels.AddRange(levels.StaticTemplates);
         manager.RepeatableLevels.AddRange(levels.RepeatableTemplates);
+        var request = scene.App.Services.Find<PlayRequest>();
+        if (request != null)
+        {
+            manager.DebugLevel = request.Load(content)?.Template;
+            if (request.ReturnScene is int back) managerObject.AddComponent<Sliceline.Game.Editor.ReturnOnEscape>().Target = back;
+        }
         for (int i = 0; i < ObjectTemplates.BoardCount; i++)
         {
             var board = finish.Transform.Find("Board " + i);
             if (board != null) manager.FinishTargetBoards.Add(board.GameObject);
         }
         manager.WinEffects.AddRange(finish.GetComponentsInChildren<ParticleSystem>());
+        manager.DeathBurst = content.DeathBurst;
         var pause = managerObject.AddComponent<PauseControl>();
         pause.Manager = manager;
 
@@ -101,6 +110,7 @@ public static class RunScene
         var screens = RunScreens.Build(canvas.Transform, manager, pause);
         var mainMenu = StartScreen.Build(canvas.Transform, startup);
         RunScreens.AddLevelBadge(mainMenu, manager);
+        RunScreens.AddCoinBalance(mainMenu);
         manager.MainMenu = mainMenu;
 
         // Settings, over everything else, from a gear beside the toggles and on the pause card.

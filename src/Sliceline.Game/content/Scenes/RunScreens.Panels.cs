@@ -17,15 +17,19 @@ public sealed partial class RunScreens
         banner.RectTransform.SetRect(new Vec2(0.5f, 1f), new Vec2(0, 0f), new Vec2(820f, 130f));
         Title(banner, "LEVEL COMPLETE!", -65f + 52f, 70f, Rgba.White).OutlineColor = new Rgba(0f, 0.3f, 0.1f, 0.6f);
 
-        ScoreBlock(card, manager, 150f);
+        ScoreBlock(card, manager, 150f, gameOver: false);
 
         // Earned coins.
         var earned = UiBuilder.Panel(card, "Earned", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), Rgba.FromBytes(255, 236, 196), 34f);
         earned.RectTransform.SetRect(new Vec2(0.5f, 1f), new Vec2(0, -420f), new Vec2(360f, 86f));
         earned.RaycastTarget = false;
-        UiBuilder.Image(earned, "Coin", Icons.Get(IconKind.Coin), Rgba.White, new Vec2(64f)).Place(new Vec2(0f, 0.5f), new Vec2(58f, 0), new Vec2(64f)).RaycastTarget = false;
-        UiBuilder.Label(earned, "Plus", "+", 52f, Ink, TextAlign.Right, bold: true).Place(new Vec2(0f, 0.5f), new Vec2(114f, 2f), new Vec2(36f, 70f));
-        var amount = UiBuilder.Label(earned, "Amount", "0", 52f, Ink, TextAlign.Left, bold: true).Fill(158f, 20f);
+        // The coin, then "+" and the amount, each in its own room so none overlaps the next.
+        var earnedCoin = UiBuilder.Image(earned, "Coin", Icons.Get(IconKind.Coin), Rgba.White, new Vec2(64f));
+        earnedCoin.RectTransform.SetRect(new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(26f, 0f), new Vec2(64f));
+        earnedCoin.RaycastTarget = false;
+        UiBuilder.Label(earned, "Plus", "+", 52f, Ink, TextAlign.Center, bold: true).Fill(100f, 220f, 8f, 8f);
+        var amount = UiBuilder.Label(earned, "Amount", "0", 52f, Ink, TextAlign.Left, bold: true).Fill(146f, 20f, 8f, 8f);
+        amount.AutoSize = true;
         manager.EarnedCoinCountTexts.Add(amount);
 
         // The tripled bonus for a rewarded advert, and the next level.
@@ -59,7 +63,7 @@ public sealed partial class RunScreens
         var banner = UiBuilder.Panel(card, "Banner", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), Rgba.FromBytes(232, 76, 92), 40f);
         banner.RectTransform.SetRect(new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(820f, 130f));
         Title(banner, "GAME OVER", -13f, 76f, Rgba.White).OutlineColor = new Rgba(0.35f, 0f, 0.08f, 0.6f);
-        ScoreBlock(card, manager, 150f);
+        ScoreBlock(card, manager, 150f, gameOver: true);
         var retry = UiBuilder.Button(card, "RetryButton", "TRY AGAIN", () => manager.GenerateLevels(false));
         retry.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 60f), new Vec2(600f, 116f));
         UiBuilder.Image(retry, "Icon", Icons.Get(IconKind.Restart), Ink, new Vec2(60f)).Place(new Vec2(0f, 0.5f), new Vec2(70f, 0), new Vec2(60f)).RaycastTarget = false;
@@ -70,10 +74,12 @@ public sealed partial class RunScreens
     void BuildPause(Transform canvas, PauseControl pause, Template dark)
     {
         PausePanel = Screen(canvas, "PausePanel", dark);
-        var card = Card(PausePanel, new Vec2(640f, 440f));
-        Title(card, "PAUSED", -90f, 84f);
+        // The title, the resume button well clear of it, and room between the button and the hint for
+        // one more row (a settings button).
+        var card = Card(PausePanel, new Vec2(640f, 600f));
+        Title(card, "PAUSED", -50f, 84f);
         var resume = UiBuilder.Button(card, "ResumeButton", "RESUME", pause.Resume);
-        resume.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 150f), new Vec2(480f, 116f));
+        resume.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 220f), new Vec2(480f, 116f));
         UiBuilder.Image(resume, "Icon", Icons.Get(IconKind.Play), Ink, new Vec2(54f)).Place(new Vec2(0f, 0.5f), new Vec2(66f, 0), new Vec2(54f)).RaycastTarget = false;
         var hint = UiBuilder.Label(card, "Hint", "or press Esc", 34f, new Rgba(0.16f, 0.11f, 0.27f, 0.6f), TextAlign.Center)
             .Place(new Vec2(0.5f, 0f), new Vec2(0, 55f), new Vec2(500f, 50f));
@@ -97,18 +103,29 @@ public sealed partial class RunScreens
 
     /// <summary>"SCORE" and the score, the best-score title and the best score, their tops
     /// <paramref name="top"/> units and more below the card's top.</summary>
-    static void ScoreBlock(Image card, LevelManager manager, float top)
+    static void ScoreBlock(Image card, LevelManager manager, float top, bool gameOver)
     {
         UiBuilder.Label(card, "Score Word", "SCORE", 36f, new Rgba(0.16f, 0.11f, 0.27f, 0.65f), TextAlign.Center, bold: true)
             .Place(new Vec2(0.5f, 1f), new Vec2(0, -top), new Vec2(500f, 50f));
         var score = UiBuilder.Label(card, "Score", "0", 96f, Ink, TextAlign.Center, bold: true)
-            .Place(new Vec2(0.5f, 1f), new Vec2(0, -top - 45f), new Vec2(500f, 110f));
+            .Place(new Vec2(0.5f, 1f), new Vec2(0, -top - 45f), new Vec2(500f, 104f));
         manager.ScoreText.Add(score);
-        var bestTitle = UiBuilder.Label(card, "Best Title", LevelManager.BestScoreLabel, 34f, Rgba.FromBytes(226, 64, 90), TextAlign.Center, bold: true)
+        var titleColor = Rgba.FromBytes(226, 64, 90);
+        var ribbon = UiBuilder.Panel(card, "Best Ribbon", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), titleColor, 30f);
+        ribbon.RectTransform.SetRect(new Vec2(0.5f, 1f), new Vec2(0, -top - 143f), new Vec2(380f, 64f));
+        ribbon.RaycastTarget = false;
+        var bestTitle = UiBuilder.Label(card, "Best Title", LevelManager.BestScoreLabel, 34f, titleColor, TextAlign.Center, bold: true)
             .Place(new Vec2(0.5f, 1f), new Vec2(0, -top - 152f), new Vec2(500f, 46f));
         manager.BestScoreTitle.Add(bestTitle);
         var best = UiBuilder.Label(card, "Best", "0", 50f, Ink, TextAlign.Center, bold: true)
             .Place(new Vec2(0.5f, 1f), new Vec2(0, -top - 194f), new Vec2(500f, 60f));
         manager.BestScoreText.Add(best);
+        var row = card.GameObject.AddComponent<BestScoreRow>();
+        row.Title = bestTitle;
+        row.Number = best;
+        row.Ribbon = ribbon;
+        row.TitleColor = titleColor;
+        row.HideOnNewBest = gameOver;
+        ribbon.GameObject.SetActive(false);
     }
 }

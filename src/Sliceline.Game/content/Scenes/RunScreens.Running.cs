@@ -30,13 +30,27 @@ public sealed partial class RunScreens
         manager.NextLevelText.Add(LevelBadge(progress, "Next Level", new Vec2(1f, 0.5f), new Vec2(-48f, 0), Rgba.FromBytes(236, 236, 246)));
 
         // Coins, top right.
-        var coins = UiBuilder.Panel(contents, "Coins", new Vec2(1f, 1f), new Vec2(1f, 1f), Dim, 40f);
-        coins.RectTransform.SetRect(new Vec2(1f, 1f), new Vec2(-175f, -95f), new Vec2(250f, 84f));
-        coins.RaycastTarget = false;
-        UiBuilder.Image(coins, "Icon", Icons.Get(IconKind.Coin), Rgba.White, new Vec2(62f)).Place(new Vec2(0f, 0.5f), new Vec2(46f, 0), new Vec2(62f)).RaycastTarget = false;
-        var coinCount = UiBuilder.Label(coins, "Count", "0", 46f, Cream, TextAlign.Center, bold: true).Fill(80f, 14f);
-        coinCount.ShadowColor = Shade;
-        manager.CoinCountTexts.Add(coinCount);
+        // Coins, top right; on a narrow (portrait) canvas one row lower, beside the fever panel, so the
+        // progress bar's next-level badge stays clear.
+        var coins = CoinPill(contents, "Coins", new Vec2(-95f, -101f));
+        NarrowPlacement.Add(coins, new Vec2(1f, 1f), new Vec2(-40f, -225f), new Vec2(240f, 84f));
+        manager.CoinCountTexts.Add(coins.Transform.Find("Count")!.GameObject.GetComponent<Text>()!);
+        CoinPillIcon = coins.Transform.Find("Icon")!.GameObject.GetComponent<RectTransform>()!;
+
+        // The running score, right of the pause button (under it, left, on a narrow canvas): the "+N"
+        // labels' points arrive in it as the labels fade.
+        var score = UiBuilder.Panel(contents, "Score", new Vec2(0f, 1f), new Vec2(0f, 1f), Dim, 40f);
+        score.RectTransform.SetRect(new Vec2(0f, 1f), new Vec2(240f, -101f), new Vec2(240f, 84f));
+        score.RaycastTarget = false;
+        UiBuilder.Label(score, "Word", "SCORE", 24f, Cream, TextAlign.Left, bold: true).Fill(22f, 130f, 4f, 4f);
+        var scoreCount = UiBuilder.Label(score, "Count", "0", 46f, Gold, TextAlign.Right, bold: true).Fill(118f, 24f, 6f, 6f);
+        scoreCount.AutoSize = true;
+        scoreCount.ShadowColor = Shade;
+        NarrowPlacement.Add(score, new Vec2(0f, 1f), new Vec2(40f, -225f), new Vec2(240f, 84f));
+        var counter = score.GameObject.AddComponent<ScoreCounter>();
+        counter.Manager = manager;
+        counter.Label = scoreCount;
+        counter.Pop = score.RectTransform;
 
         // Fever panel under the progress bar: pops open with each cut, closes two seconds after.
         var fever = UiBuilder.Panel(contents, "Fever Panel", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), Dim, 30f);
@@ -51,8 +65,24 @@ public sealed partial class RunScreens
         // of its background and put it on the panel, over the background.
         feverBar.Transform.SetParent(fever.Transform, false);
         feverBar.RectTransform.Stretch(130f, 22f, 17f, 17f);
-        fever.GameObject.AddComponent<Animator>().Controller = FeverPanelController();
+        var feverAnimator = fever.GameObject.AddComponent<Animator>();
+        feverAnimator.Controller = FeverPanelController();
         manager.FeverProgressBar = feverBar;
+
+        // The banner of the fever run, where the panel was.
+        var banner = UiBuilder.Label(contents, "Fever Banner", FeverDisplay.BannerText, 96f, Rgba.FromBytes(255, 214, 64), TextAlign.Center, bold: true)
+            .Place(new Vec2(0.5f, 1f), new Vec2(0, -170f), new Vec2(700f, 130f));
+        banner.OutlineColor = Rgba.FromBytes(220, 50, 60);
+        banner.OutlineWidth = 6f;
+        banner.ShadowColor = Shade;
+        banner.ShadowOffset = new Vec2(0f, -8f);
+        banner.RectTransform.Pivot = new Vec2(0.5f, 0.5f);
+        banner.RectTransform.AnchoredPosition = new Vec2(0f, -235f);
+        var feverShow = contents.GameObject.AddComponent<FeverDisplay>();
+        feverShow.Manager = manager;
+        feverShow.Panel = feverAnimator;
+        feverShow.Meter = feverBar;
+        feverShow.Banner = banner.GameObject;
 
         BuildSlider(InGameMenu, manager);
     }

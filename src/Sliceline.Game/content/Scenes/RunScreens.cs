@@ -33,6 +33,8 @@ public sealed partial class RunScreens
     public GameObject LabelsParent { get; private set; } = null!;
     public GameObject RewardsButton { get; private set; } = null!;
     public Template ScoreLabel { get; private set; } = null!;
+    /// <summary>The coin of the running screen's coin pill.</summary>
+    public RectTransform CoinPillIcon { get; private set; } = null!;
 
     /// <summary>Builds the screens under <paramref name="canvas"/>, in drawing order, and fills the level
     /// manager's screen fields. <paramref name="pause"/> gets its panel; the buttons call the manager.</summary>
@@ -62,6 +64,11 @@ public sealed partial class RunScreens
         s.BuildWin(canvas, manager, dark);
         s.BuildGameOver(canvas, manager, dark);
         s.BuildPause(canvas, pause, dark);
+        var flash = UiBuilder.Panel(canvas, "Death Flash", new Rgba(1f, 0.97f, 0.92f, 0f));
+        flash.RectTransform.Stretch();
+        flash.RaycastTarget = false;
+        flash.GameObject.SetActive(false);
+        manager.DeathFlash = flash;
 
         manager.InGameMenu = s.InGameMenu;
         manager.InGameMenuContents = s.InGameMenuContents;
@@ -86,6 +93,38 @@ public sealed partial class RunScreens
         var number = UiBuilder.Label(badge, "Number", "1", 44f, Gold, TextAlign.Left, bold: true).Fill(166f, 0f);
         number.ShadowColor = Shade;
         manager.CurrentLevelText.Add(number);
+    }
+
+    /// <summary>Size of the coin pills (running screen, start screen).</summary>
+    internal static readonly Vec2 CoinPillSize = new(280f, 84f);
+
+    /// <summary>A coin pill: the coin at the left, the count in the rest, shrunk to fit so no number
+    /// of digits reaches the coin. Its top-right corner at <paramref name="topRight"/> from the
+    /// parent's top-right corner; children "Icon" and "Count".</summary>
+    internal static Image CoinPill(UiParent parent, string name, Vec2 topRight)
+    {
+        var pill = UiBuilder.Panel(parent, name, new Vec2(1f, 1f), new Vec2(1f, 1f), Dim, 40f);
+        pill.RectTransform.SetRect(new Vec2(1f, 1f), topRight, CoinPillSize);
+        pill.RaycastTarget = false;
+        var icon = UiBuilder.Image(pill, "Icon", Icons.Get(IconKind.Coin), Rgba.White, new Vec2(62f));
+        icon.RectTransform.SetRect(new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(0.5f), new Vec2(50f, 0f), new Vec2(62f));
+        icon.RaycastTarget = false;
+        var count = UiBuilder.Label(pill, "Count", "0", 46f, Cream, TextAlign.Center, bold: true).Fill(92f, 22f, 6f, 6f);
+        count.AutoSize = true;
+        count.ShadowColor = Shade;
+        return pill;
+    }
+
+    /// <summary>Adds the coin balance to the start screen, under the shop and exit buttons (on a narrow
+    /// canvas too, where the title moves down to make room). Coins paid for a level fly into it.</summary>
+    public static CoinCounter AddCoinBalance(GameObject mainMenu)
+    {
+        var pill = CoinPill(mainMenu, "Coins", new Vec2(-95f, -225f));
+        var counter = pill.GameObject.AddComponent<CoinCounter>();
+        counter.Label = pill.Transform.Find("Count")!.GameObject.GetComponent<Text>();
+        counter.Icon = pill.Transform.Find("Icon")!.GameObject.GetComponent<RectTransform>();
+        counter.FlyFrom = new Vec2(0.5f, 0.45f);
+        return counter;
     }
 
     static Text Title(UiParent parent, string text, float y, float size = 76f, Rgba? color = null)
@@ -122,9 +161,13 @@ public sealed partial class RunScreens
             .AddScale("", CurveInterpolation.Smooth, (0f, new Vec3(0.2f)), (0.14f, new Vec3(1.08f)), (0.22f, Vec3.One)));
         var close = c.AddState("Close", new AnimationClip("Fever Close", 0.18f)
             .AddScale("", CurveInterpolation.Smooth, (0f, Vec3.One), (0.18f, Vec3.Zero)));
+        // "Fill" (the meter's fill) keeps the panel open while the meter holds anything.
+        c.AddFloat("Fill");
         c.AddTransition(hidden, open).WhenBool("Opened", true);
+        c.AddTransition(hidden, open).WhenFloatGreater("Fill", 0.001f);
         c.AddTransition(close, open).WhenBool("Opened", true);
-        c.AddTransition(open, close).WhenBool("Opened", false);
+        c.AddTransition(close, open).WhenFloatGreater("Fill", 0.001f);
+        c.AddTransition(open, close).WhenBool("Opened", false).WhenFloatLess("Fill", 0.001f);
         return c;
     }
 }

@@ -1,11 +1,13 @@
 using Sliceline.Engine;
 using Sliceline.Engine.Core;
+using Sliceline.Engine.Particles;
 using Sliceline.Engine.Rendering;
 using Sliceline.Engine.UI;
 using Sliceline.Engine.UI.Focus;
 using Sliceline.Game.Content.Skins;
 using Sliceline.Game.Content.Store;
 using Sliceline.Game.Shop;
+using Sliceline.Game.Startup;
 
 namespace Sliceline.Game.Content.Scenes;
 
@@ -67,6 +69,10 @@ public static class ShopScene
         manager.SlotTemplate = ShopSlotTemplate.Create();
         manager.NotEnoughCoinMenu = screen.NotEnoughCoinMenu;
         manager.CoinCounter = screen.CoinCounter;
+        // The counter counts down after a purchase and coins fly into it when the coin store pays.
+        var counting = screen.CoinCounter.GameObject.AddComponent<CoinCounter>();
+        counting.Label = screen.CoinCounter;
+        counting.Icon = screen.CoinCounter.Transform.Parent!.Find("Coin")!.GameObject.GetComponent<RectTransform>();
         manager.SelectedSlotColor = ShopTheme.SelectedSlot;
         manager.NormalSlotColor = ShopTheme.NormalSlot;
         manager.SwordItemContent = screen.SwordItemContent;
@@ -78,6 +84,36 @@ public static class ShopScene
         keys.OnBack = manager.BackHome;
         keys.OnFocus = s => s.GetComponentInParent<RowPager>()?.Reveal(s.RectTransform);
         screen.Follow(manager);
+
+        // A purchase: confetti round the preview and a label over it.
+        var confetti = scene.CreateObject("Confetti", spot.Transform).AddComponent<ParticleSystem>();
+        confetti.Looping = false;
+        confetti.PlayOnAwake = false;
+        confetti.UseUnscaledTime = true;
+        confetti.Duration = 0.3f;
+        confetti.EmissionRate = 0f;
+        confetti.AddBurst(0f, 70);
+        confetti.MaxParticles = 70;
+        confetti.Shape = ParticleShape.Sphere;
+        confetti.ShapeRadius = 0.4f;
+        confetti.StartSpeed = new FloatRange(2.5f, 6f);
+        confetti.StartSize = new FloatRange(0.06f, 0.14f);
+        confetti.StartLifetime = new FloatRange(0.8f, 1.4f);
+        confetti.StartColor = ShopTheme.Gold;
+        confetti.GravityModifier = 0.8f;
+        confetti.ColorOverLifetime = true;
+        confetti.EndColor = Rgba.FromBytes(255, 110, 170, 0);
+        confetti.Transform.LocalPosition = new Vec3(0f, 1f, 0f);
+        var newSkin = UiBuilder.Label(screen.Stage, "NewSkin", ShopCelebration.NewSkinText, 64f, ShopTheme.Gold, TextAlign.Center, bold: true)
+            .Place(new Vec2(0.5f, 1f), new Vec2(0f, -20f), new Vec2(420f, 90f));
+        newSkin.OutlineColor = ShopTheme.Ink;
+        newSkin.OutlineWidth = 5f;
+        newSkin.RectTransform.Pivot = new Vec2(0.5f, 0.5f);
+        newSkin.RectTransform.AnchoredPosition = new Vec2(0f, -65f);
+        var party = managerObject.AddComponent<ShopCelebration>();
+        party.Manager = manager;
+        party.Label = newSkin;
+        party.Burst = confetti;
 
         var caption = managerObject.AddComponent<PreviewCaption>();
         caption.Manager = manager;

@@ -183,8 +183,46 @@ internal sealed class MeshKit
     /// <summary>A flat slab whose outline is a regular polygon, lying in x–z from y0 to y1.</summary>
     public MeshKit Disc(int sides, float radius, float y0, float y1, float turn = 0f) => Prism(sides, radius, radius, y0, y1, turn);
 
+    readonly HashSet<int> _smooth = new();
+
+    /// <summary>Shades submesh <paramref name="submesh"/> smoothly: at build, corners of that submesh that
+    /// share a position share the average of their face normals (a round skin instead of facets).</summary>
+    public MeshKit SmoothIn(int submesh)
+    {
+        _smooth.Add(submesh);
+        return this;
+    }
+
+    void SmoothNormals()
+    {
+        foreach (int sub in _smooth)
+        {
+            if (sub >= _submeshes.Count) continue;
+            var sums = new Dictionary<(int, int, int), Vec3>();
+            static (int, int, int) Cell(Vec3 p) => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
+            var list = _submeshes[sub];
+            for (int i = 0; i + 2 < list.Count; i += 3)
+            {
+                // Each face counts by its area, so slivers at the poles do not tilt the average.
+                var a = _positions[list[i]]; var b = _positions[list[i + 1]]; var c = _positions[list[i + 2]];
+                var n = Vec3.Cross(b - a, c - a);
+                foreach (int k in (ReadOnlySpan<int>)[list[i], list[i + 1], list[i + 2]])
+                {
+                    var key = Cell(_positions[k]);
+                    sums[key] = sums.GetValueOrDefault(key) + n;
+                }
+            }
+            foreach (int k in list)
+            {
+                var sum = sums[Cell(_positions[k])];
+                if (sum.LengthSquared() > 1e-20f) _normals[k] = Vec3.Normalize(sum);
+            }
+        }
+    }
+
     public Mesh Build(string name)
     {
+        SmoothNormals();
         var mesh = new Mesh(name)
         {
             Vertices = _positions.ToArray(),

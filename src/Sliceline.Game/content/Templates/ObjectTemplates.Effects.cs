@@ -13,6 +13,8 @@ public sealed partial class ObjectTemplates
     public List<Template> JuiceStains { get; } = new();
     /// <summary>The blast of a proximity mine: fire and smoke.</summary>
     public Template Explosion { get; private set; } = null!;
+    /// <summary>The burst a death leaves: a ring of bright sparks round the character.</summary>
+    public Template DeathBurst { get; private set; } = null!;
     /// <summary>Empty containers the cut parks halves and effects under, found by their tags.</summary>
     public Template FruitsParent { get; private set; } = null!;
     public Template ParticlesParent { get; private set; } = null!;
@@ -25,16 +27,16 @@ public sealed partial class ObjectTemplates
             ps.Looping = false;
             ps.Duration = 0.4f;
             ps.EmissionRate = 0f;
-            ps.AddBurst(0f, 20, 26);
-            ps.MaxParticles = 26;
+            ps.AddBurst(0f, 30, 38);
+            ps.MaxParticles = 38;
             ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.2f;
-            ps.StartSpeed = new FloatRange(1.8f, 4.2f);
-            ps.StartSize = new FloatRange(0.08f, 0.18f);
-            ps.StartLifetime = new FloatRange(0.45f, 0.8f);
-            ps.GravityModifier = 1.1f;
+            ps.ShapeRadius = 0.25f;
+            ps.StartSpeed = new FloatRange(1.5f, 3.6f);
+            ps.StartSize = new FloatRange(0.12f, 0.28f);
+            ps.StartLifetime = new FloatRange(0.7f, 1.2f);
+            ps.GravityModifier = 1f;
             ps.ColorOverLifetime = true;
-            ps.EndSizeFactor = 0.4f;
+            ps.EndSizeFactor = 0.5f;
         });
 
         for (int kind = 0; kind < 3; kind++)
@@ -61,7 +63,7 @@ public sealed partial class ObjectTemplates
             {
                 var sprite = go.AddComponent<SpriteRenderer>();
                 sprite.Texture = splat;
-                sprite.Size = new Vec2(1.1f, 1.1f);
+                sprite.Size = new Vec2(1.7f, 1.7f);
             }));
         }
 
@@ -98,6 +100,26 @@ public sealed partial class ObjectTemplates
             smoke.GravityModifier = -0.15f;
             smoke.ColorOverLifetime = true;
             smoke.EndSizeFactor = 2f;
+        });
+
+        DeathBurst = Register("DeathBurst", go =>
+        {
+            var sparks = go.AddComponent<ParticleSystem>();
+            sparks.Looping = false;
+            sparks.Duration = 0.3f;
+            sparks.EmissionRate = 0f;
+            sparks.AddBurst(0f, 48);
+            sparks.MaxParticles = 48;
+            sparks.Shape = ParticleShape.Sphere;
+            sparks.ShapeRadius = 0.3f;
+            sparks.StartSpeed = new FloatRange(4f, 9f);
+            sparks.StartSize = new FloatRange(0.12f, 0.3f);
+            sparks.StartLifetime = new FloatRange(0.4f, 0.8f);
+            sparks.StartColor = Palette.C(255, 244, 200);
+            sparks.GravityModifier = 0.6f;
+            sparks.ColorOverLifetime = true;
+            sparks.EndColor = new Rgba(1f, 0.25f, 0.3f, 0f);
+            sparks.EndSizeFactor = 0.3f;
         });
 
         FruitsParent = Register("FruitsParent", go => go.Tag = "FruitsParent");

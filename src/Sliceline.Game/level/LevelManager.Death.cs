@@ -1,0 +1,93 @@
+using System.Collections;
+using Sliceline.Engine;
+using Sliceline.Engine.Core;
+using Sliceline.Engine.Timing;
+using Sliceline.Engine.UI;
+
+namespace Sliceline.Game.Levels;
+
+public sealed partial class LevelManager
+{
+    /// <summary>Real seconds the death's slow motion lasts, and the time scale it starts from.</summary>
+    public const float DeathSlowSeconds = 0.7f;
+    public const float DeathSlowScale = 0.3f;
+    /// <summary>Real seconds the white flash of a death takes to fade.</summary>
+    public const float DeathFlashSeconds = 0.45f;
+    /// <summary>Real seconds the game-over panel shows before an interstitial advert may cover it.</summary>
+    public const float AdvertAfterPanelSeconds = 1.2f;
+
+    /// <summary>A full-screen white image that flashes on a death (starts hidden).</summary>
+    public Image? DeathFlash;
+    /// <summary>The burst a death leaves where the character was.</summary>
+    public Template? DeathBurst;
+
+    float _deathSlow;
+    float _flash;
+
+    /// <summary>True while the death's slow motion runs.</summary>
+    public bool DeathSlowMotion => _deathSlow > 0f;
+
+    /// <summary>The character died at <paramref name="at"/>: a flash, a burst and a short slow motion
+    /// that eases back to normal speed. The game-over screen still comes when the character calls
+    /// <see cref="SetGameOver"/>; this only adds what the player sees and feels meanwhile.</summary>
+    public void Died(Vec3 at)
+    {
+        _flash = 1f;
+        if (DeathFlash != null)
+        {
+            DeathFlash.GameObject.SetActive(true);
+            DeathFlash.Transform.SetAsLastSibling();
+        }
+        if (DeathBurst != null)
+        {
+            var burst = Scene.Instantiate(DeathBurst, at + new Vec3(0f, 1.2f, 0f), Quat.Identity);
+            var parent = Scene.FindWithTag("ParticlesParent");
+            if (parent != null) burst.Transform.SetParent(parent.Transform, true);
+            Scene.Destroy(burst, 3f);
+        }
+        // The death's slow motion never fights the fever's or the throw's.
+        if (!SlowMotion && !SlowMotion2 && SlowMotionMultiplier <= 0f)
+        {
+            _deathSlow = DeathSlowSeconds;
+            SetTimeScale(DeathSlowScale);
+        }
+    }
+
+    /// <summary>Per frame, in real time: the flash fades and the death's slow motion eases out.</summary>
+    void StepDeathFeedback()
+    {
+        float u = Time.UnscaledDeltaTime;
+        if (_flash > 0f)
+        {
+            _flash = MathF.Max(0f, _flash - u / DeathFlashSeconds);
+            if (DeathFlash != null)
+            {
+                DeathFlash.Color = DeathFlash.Color.WithAlpha(0.85f * _flash * _flash);
+                if (_flash <= 0f) DeathFlash.GameObject.SetActive(false);
+            }
+        }
+        if (_deathSlow > 0f)
+        {
+            _deathSlow = MathF.Max(0f, _deathSlow - u);
+            float k = 1f - _deathSlow / DeathSlowSeconds;
+            SetTimeScale(_deathSlow <= 0f ? 1f : DeathSlowScale + (1f - DeathSlowScale) * k * k);
+        }
+    }
+
+    /// <summary>Ends the death's feedback at once (a new level is built).</summary>
+    void StopDeathFeedback()
+    {
+        if (_deathSlow > 0f) SetTimeScale(1f);
+        _deathSlow = 0f;
+        _flash = 0f;
+        DeathFlash?.GameObject.SetActive(false);
+    }
+
+    /// <summary>An interstitial waits until its screen has been seen for a moment.</summary>
+    IEnumerator AdvertAfterPanel(bool gameOver)
+    {
+        yield return new WaitForSecondsRealtime(AdvertAfterPanelSeconds);
+        if (gameOver) ShowGameOverAdvert();
+        else ShowWinAdvert();
+    }
+}
