@@ -9,7 +9,7 @@ public sealed partial class WindowHost : IDisplayControl
 {
     WindowPlacement _windowed;
     bool? _vsync;
-    int _frameCap;
+    int? _frameCap;
 
     public DisplayMode Mode =>
         RL.IsWindowFullscreen() ? DisplayMode.Fullscreen
@@ -67,13 +67,14 @@ public sealed partial class WindowHost : IDisplayControl
         }
     }
 
+    /// <summary>Raylib's frame limiter, the one <see cref="WindowOptions.TargetFps"/> starts with.</summary>
     public int FrameCap
     {
-        get => _frameCap;
+        get => _frameCap ?? Options.TargetFps ?? 0;
         set
         {
             _frameCap = Math.Max(0, value);
-            RL.SetTargetFPS(_frameCap);
+            RL.SetTargetFPS(_frameCap.Value);
         }
     }
 

@@ -35,8 +35,8 @@ static class WindowRunner
         {
             app.Services.Set<IAudioDevice>(audio);
             app.Services.Set<IDisplayControl>(host);
-            // The remembered window (unless --size says otherwise), vsync and frame-rate cap.
-            SettingsService.Of(app).ApplyAtStart(keepWindow: options.SizeGiven);
+            // The remembered window (unless --size says otherwise), vsync and frame-rate cap (unless --fps does).
+            SettingsService.Of(app).ApplyAtStart(keepWindow: options.SizeGiven, keepFrameRate: options.Fps != null);
             if (app.Services.Find<Sliceline.Engine.Services.Overlays.ServiceOverlays>() is { } overlays)
                 host.Renderer.ExtraOverlays.Add(overlays);
             GameBootstrap.Start(app, options.Scene);

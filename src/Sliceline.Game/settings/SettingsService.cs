@@ -71,16 +71,19 @@ public sealed class SettingsService
         if (_app.Services.Find<IViewNudge>() is NudgeVibrator nudge) nudge.ReducedMotion = Current.ReducedMotion;
     }
 
-    /// <summary>Applies the settings to a window that has just opened: vsync and the frame-rate cap,
-    /// and, unless <paramref name="keepWindow"/> (a size given on the command line), the remembered
-    /// size, corner and mode.</summary>
-    public void ApplyAtStart(bool keepWindow)
+    /// <summary>Applies the settings to a window that has just opened: vsync and the frame-rate cap
+    /// unless <paramref name="keepFrameRate"/> (a frame rate given on the command line), and the
+    /// remembered size, corner and mode unless <paramref name="keepWindow"/> (a size given there).</summary>
+    public void ApplyAtStart(bool keepWindow, bool keepFrameRate = false)
     {
         ApplyAudio();
         var display = _app.Services.Find<IDisplayControl>();
         if (display == null) return;
-        display.VSync = Current.VSync;
-        display.FrameCap = Current.FrameCap;
+        if (!keepFrameRate)
+        {
+            display.VSync = Current.VSync;
+            display.FrameCap = Current.FrameCap;
+        }
         if (keepWindow) return;
         display.Restore(Current.Placement(display.Monitors));
     }
