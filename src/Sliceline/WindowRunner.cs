@@ -34,6 +34,7 @@ static class WindowRunner
         using (var audio = new RaylibAudioDevice())
         {
             app.Services.Set<IAudioDevice>(audio);
+            app.Services.Set<IMusicSink>(audio);
             app.Services.Set<IDisplayControl>(host);
             // The remembered window (unless --size says otherwise), vsync and frame-rate cap (unless --fps does).
             SettingsService.Of(app).ApplyAtStart(keepWindow: options.SizeGiven, keepFrameRate: options.Fps != null);

@@ -9,6 +9,7 @@ using Sliceline.Game.Content.Sounds;
 using Sliceline.Game.Content.Templates;
 using Sliceline.Game.Feedback;
 using Sliceline.Game.Levels;
+using Sliceline.Game.Music;
 using Sliceline.Game.Players;
 using Sliceline.Game.Settings;
 using Sliceline.Game.Shop;
@@ -105,6 +106,11 @@ public static class RunScene
         manager.DeathBurst = content.DeathBurst;
         var pause = managerObject.AddComponent<PauseControl>();
         pause.Manager = manager;
+        var music = managerObject.AddComponent<Soundtrack>();
+        music.MenuTrack = ProceduralMusic.Menu;
+        music.RunTrack = ProceduralMusic.Run;
+        music.Player = player;
+        music.Pause = pause;
 
         var canvas = UiBuilder.Canvas(scene, "Canvas", new Vec2(1920f, 1080f), 0.5f);
         var screens = RunScreens.Build(canvas.Transform, manager, pause);
