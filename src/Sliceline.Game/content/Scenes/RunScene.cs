@@ -104,6 +104,10 @@ public static class RunScene
         }
         manager.WinEffects.AddRange(finish.GetComponentsInChildren<ParticleSystem>());
         manager.DeathBurst = content.DeathBurst;
+        // Scenery of the level that comes between the camera and the runner turns see-through.
+        var seeThrough = rig.AddComponent<CameraOccluders>();
+        seeThrough.Follow = follow;
+        seeThrough.Level = manager;
         var pause = managerObject.AddComponent<PauseControl>();
         pause.Manager = manager;
         var music = managerObject.AddComponent<Soundtrack>();
