@@ -17,6 +17,8 @@ sealed class CommandLine
     public bool Help { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>True when --size was given: the window keeps that size instead of the remembered one.</summary>
+    public bool SizeGiven { get; private set; }
     public string? PromoFeed { get; private set; }
     public bool Bot { get; private set; }
     public int? Levels { get; private set; }
@@ -98,6 +100,7 @@ sealed class CommandLine
                     if (size.Split('x', 'X') is not [var w, var h]) { error = $"--size needs WIDTHxHEIGHT, for example 1280x720, not '{size}'"; break; }
                     o.Width = ParseInt("--size width", w, MinWidth, MaxSide, null, ref error) ?? 0;
                     if (error == null) o.Height = ParseInt("--size height", h, MinHeight, MaxSide, null, ref error) ?? 0;
+                    o.SizeGiven = error == null;
                     break;
                 default: error = a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}' (options start with --)"; break;
             }

@@ -4,6 +4,7 @@ using Sliceline.Engine.Audio;
 using Sliceline.Engine.Raylib;
 using Sliceline.Engine.Raylib.Audio;
 using Sliceline.Game;
+using Sliceline.Game.Settings;
 
 namespace Sliceline;
 
@@ -34,6 +35,10 @@ static class WindowRunner
         using (var audio = new RaylibAudioDevice())
         {
             app.Services.Set<IAudioDevice>(audio);
+            app.Services.Set<IMusicSink>(audio);
+            app.Services.Set<IDisplayControl>(host);
+            // The remembered window (unless --size says otherwise), vsync and frame-rate cap (unless --fps does).
+            SettingsService.Of(app).ApplyAtStart(keepWindow: options.SizeGiven, keepFrameRate: options.Fps != null);
             if (app.Services.Find<Sliceline.Engine.Services.Overlays.ServiceOverlays>() is { } overlays)
                 host.Renderer.ExtraOverlays.Add(overlays);
             GameBootstrap.Start(app, options.Scene);
