@@ -23,8 +23,11 @@ public sealed partial class BotDriver
 {
     /// <summary>Pixels between the press and the pointer while steering.</summary>
     const float DragRadius = 120f;
-    /// <summary>Frames the bot looks at the win or game-over screen before pressing on.</summary>
-    const int ScreenPause = 45;
+    /// <summary>Real seconds the bot looks at the win or game-over screen before pressing on.</summary>
+    const float ScreenPauseSeconds = 0.75f;
+
+    /// <summary>The screen pause in frames of the present length (45 at 60 fps).</summary>
+    int ScreenPause => Math.Max(1, (int)MathF.Round(ScreenPauseSeconds / MathF.Max(_app.Time.UnscaledDeltaTime, 1e-3f)));
 
     readonly App _app;
     readonly int? _levels;
