@@ -16,6 +16,7 @@ if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
 
 if (o.Ship != null) return Ship(o.Ship, o.Verify);
 if (o.Table != null) return Table.Run(o.Table, o.Plot);
+if (o.Sequence is int count) return Sequence.Run(count);
 
 Func<int, LevelDocument> compose = o.Lesson != null
     ? attempt => Forge.Lesson(Smith.AttemptSeed(o.Seed, attempt), o.Lesson, o.Name ?? Names.For(o.Seed), o.Repeats)
@@ -74,6 +75,7 @@ sealed class Options
     public string? Table { get; private set; }
     public string? Plot { get; private set; }
     public bool Help { get; private set; }
+    public int? Sequence { get; private set; }
 
     public const string Usage = """
         Usage: LevelForge [options]
@@ -88,6 +90,8 @@ sealed class Options
           --ship DIR           write the game's whole generated set into DIR
           --table DIR          play every level of DIR with the bot and print the difficulty table
           --plot FILE          with --table, also draw difficulty against level number as a PNG
+          --sequence N         play the game's first N levels in a row with the bot (a fresh data
+                               folder) and report a level where the runner stalls
           --help               show this text
         """;
 
@@ -120,6 +124,9 @@ sealed class Options
                 case "--out": o.Out = Next() ?? Fail(ref error, "--out needs a file name"); break;
                 case "--ship": o.Ship = Next() ?? Fail(ref error, "--ship needs a folder"); break;
                 case "--table": o.Table = Next() ?? Fail(ref error, "--table needs a folder"); break;
+                case "--sequence":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 1) o.Sequence = n; else error = "--sequence needs a number of levels";
+                    break;
                 case "--plot": o.Plot = Next() ?? Fail(ref error, "--plot needs a file name"); break;
                 default: error = $"unknown option '{args[i]}'"; break;
             }

@@ -16,8 +16,15 @@ public static class EditorScene
 
     public static void Build(Scene scene)
     {
+        bool fresh = scene.App.Services.Find<EditorSession>() == null;
         var session = EditorSession.Of(scene.App);
         var templates = new ObjectTemplates();
+        // Started with a level file (--scene 3 --level FILE): the editor opens it.
+        if (fresh && scene.App.Services.Find<Content.Levels.PlayRequest>() is { File: string file })
+        {
+            scene.App.Services.Remove<Content.Levels.PlayRequest>();
+            if (session.Editor.Open(file, templates)) session.Status = "Opened " + file + ".";
+        }
 
         var sky = scene.Render;
         sky.SkyTop = Rgba.FromBytes(88, 160, 238);

@@ -55,7 +55,7 @@ public sealed partial class EditorScreen
         panel.RectTransform.SetRect(new Vec2(1f, 1f), new Vec2(-20f, -116f), new Vec2(470f, 780f));
         screen.ProblemsTitle = UiBuilder.Label(panel, "Title", "No problems", 36f, Ink, TextAlign.Center, bold: true).Place(new Vec2(0.5f, 1f), new Vec2(0, -36f), new Vec2(440f, 56f));
         screen.ProblemList = UiBuilder.Rect(panel, "List");
-        screen.ProblemList.SetRect(new Vec2(0.5f, 1f), new Vec2(0f, -70f), new Vec2(450f, 700f));
+        screen.ProblemList.SetRect(new Vec2(0.5f, 1f), new Vec2(0f, -84f), new Vec2(450f, 690f));
 
         // The saved levels to open, over the validation panel while shown.
         var open = UiBuilder.Panel(root, "OpenCard", new Vec2(1f, 1f), new Vec2(1f, 1f), Rgba.FromBytes(255, 248, 236), 20f);
