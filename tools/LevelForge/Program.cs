@@ -41,23 +41,41 @@ static void Write(Forged made, string? path)
 static int Ship(string folder, bool verify)
 {
     var clock = Stopwatch.StartNew();
-    int failed = 0;
-    foreach (var lesson in Shipped.Lessons)
-        failed += Keep(Smith.Make(Shipped.Compose(lesson), verify, Note(lesson.File)), Path.Combine(folder, lesson.File));
+    // Every generated file with how to make it; static-01 is made by hand and comes first.
+    var jobs = new List<(string File, Func<int, LevelDocument> Compose)>();
+    foreach (var lesson in Shipped.Lessons) jobs.Add((lesson.File, Shipped.Compose(lesson)));
     for (int n = 1; n <= Shipped.RepeatableCount; n++)
     {
         var (file, seed, d) = Shipped.Repeatable(n);
-        failed += Keep(Smith.Make(Shipped.ComposeMixed(seed, d), verify, Note(file)), Path.Combine(folder, file));
+        jobs.Add((file, Shipped.ComposeMixed(seed, d)));
+    }
+    var firstAttempt = new int[jobs.Count];
+    var kept = new int[jobs.Count];
+    int failed = 0;
+    for (int i = 0; i < jobs.Count; i++) failed += Make(i);
+    // Then the whole set in a row, as a new player meets it: a level the bot loses or stalls on there
+    // is made again from its next attempt, until the bot wins every one in a row.
+    for (int round = 0; verify && failed == 0 && round < 8; round++)
+    {
+        int? bad = Sequence.Check(jobs.Count + 1, folder, line => Console.WriteLine("LevelForge: in a row: " + line));
+        if (bad is not int number) break;
+        int job = number - 2;
+        if (job < 0) { Console.Error.WriteLine("LevelForge: the hand-made first level was lost in a row"); failed++; break; }
+        firstAttempt[job] = Attempt(job) + 1;
+        failed += Make(job);
     }
     Console.WriteLine(FormattableString.Invariant($"LevelForge: shipped set written to {folder} in {clock.Elapsed.TotalSeconds:0.0} s, {failed} failed"));
     return failed == 0 ? 0 : 1;
 
-    static Action<string> Note(string file) => line => Console.Error.WriteLine($"LevelForge: {file}: {line}");
+    int Attempt(int job) => kept[job];
 
-    static int Keep(Forged? made, string path)
+    int Make(int job)
     {
-        if (made == null) { Console.Error.WriteLine($"LevelForge: {Path.GetFileName(path)}: no good level"); return 1; }
-        Write(made, path);
+        var (file, compose) = jobs[job];
+        var made = Smith.Make(compose, verify, line => Console.Error.WriteLine($"LevelForge: {file}: {line}"), firstAttempt[job]);
+        if (made == null) { Console.Error.WriteLine($"LevelForge: {file}: no good level"); return 1; }
+        kept[job] = made.Attempt;
+        Write(made, Path.Combine(folder, file));
         return 0;
     }
 }
