@@ -39,11 +39,17 @@ public sealed partial class BotDriver
     LevelManager? _manager;
     bool _countedWin, _countedLoss;
 
-    public BotDriver(App app, int? levels)
+    public BotDriver(App app, int? levels, int startDelay = 0)
     {
         _app = app;
         _levels = levels;
+        _startDelay = Math.Max(0, startDelay);
     }
+
+    // Frames the bot waits on the start screen before its first press of each level: a level that
+    // must be won whatever the hazards' phase at the start is played with several delays.
+    readonly int _startDelay;
+    int _startWait;
 
     public BotStats Stats { get; } = new();
 
@@ -111,10 +117,12 @@ public sealed partial class BotDriver
         if (!player.IsPlaying)
         {
             if (player.CanClick && _input.Primary) { Release(); return; }
+            if (player.CanClick && _startWait < _startDelay) { _startWait++; Release(); return; }
             if (player.CanClick) PressToStart(scene);
             else Release();
             return;
         }
+        _startWait = 0;
         Steer(scene, manager, player);
     }
 
