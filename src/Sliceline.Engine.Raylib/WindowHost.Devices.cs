@@ -70,6 +70,7 @@ public sealed partial class WindowHost
 
     void WriteScreen()
     {
+        TrackWindowed();
         var screen = App.Screen;
         screen.Width = RL.GetScreenWidth();
         screen.Height = RL.GetScreenHeight();
