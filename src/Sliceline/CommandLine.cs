@@ -24,13 +24,14 @@ sealed class CommandLine
     public int? Levels { get; private set; }
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
+    public string? Level { get; private set; }
     public int? Fps { get; private set; }
 
     /// <summary>True when scripted play drives the game (<c>--bot</c> or <c>--replay</c>): without
     /// <c>--data-dir</c> it plays in a temporary data folder, never on the player's saved game.</summary>
     public bool ScriptedPlay => Bot || Replay != null;
 
-    public const int LastScene = GameScenes.Playground;
+    public const int LastScene = GameScenes.Editor;
     public const int MinWidth = 160, MinHeight = 120, MaxSide = 1_000_000;
 
     public const string Usage = """
@@ -48,8 +49,9 @@ sealed class CommandLine
           --size WxH          window size in pixels (default 1280x720; at least 160x120;
                               a larger size than the screen's is reduced to fit)
           --seed N            seed of the game's random numbers (default 1)
-          --scene N           start in scene N (0 run, 1 shop, 2 slicing playground)
+          --scene N           start in scene N (0 run, 1 shop, 2 slicing playground, 3 level editor)
           --promo-feed URL    address of the cross-promotion feed
+          --level FILE        play the level in FILE (a level file, as the editor saves them)
           --bot               let the demo bot play
           --levels N          with --bot, quit after N finished levels and print a summary
           --record FILE       record the input of this run to FILE
@@ -90,11 +92,12 @@ sealed class CommandLine
                 case "--promo-feed": o.PromoFeed = Next("an address"); break;
                 case "--record": o.Record = Next("a file name"); break;
                 case "--replay": o.Replay = Next("a file name"); break;
+                case "--level": o.Level = Next("a file name"); break;
                 case "--frames": o.Frames = NextInt(1, int.MaxValue); break;
                 case "--fps": o.Fps = NextInt(1, 1000); break;
                 case "--levels": o.Levels = NextInt(1, int.MaxValue); break;
                 case "--seed": o.Seed = NextInt(int.MinValue, int.MaxValue) ?? 1; break;
-                case "--scene": o.Scene = NextInt(0, LastScene, " (0 run, 1 shop, 2 slicing playground)") ?? 0; break;
+                case "--scene": o.Scene = NextInt(0, LastScene, " (0 run, 1 shop, 2 slicing playground, 3 level editor)") ?? 0; break;
                 case "--size":
                     if (Next($"WIDTHxHEIGHT, for example 1280x720") is not string size) break;
                     if (size.Split('x', 'X') is not [var w, var h]) { error = $"--size needs WIDTHxHEIGHT, for example 1280x720, not '{size}'"; break; }

@@ -35,6 +35,7 @@ var app = GameBootstrap.Create(new GameOptions
     Scene = options.Scene,
     Headless = options.Headless,
     PromoFeed = options.PromoFeed,
+    LevelFile = options.Level,
 });
 if (scratch != null) Log.Status("Scripted play keeps its data in a temporary folder, removed at exit (--data-dir keeps it).");
 Sliceline.Game.Bot.ScriptedPlay.Install(app, new Sliceline.Game.Bot.BotOptions

@@ -22,7 +22,7 @@ public class ProgramExitTests : IDisposable
     public static TheoryData<string, int, string> Cases => new()
     {
         { "--nope", 2, "Sliceline: unknown option '--nope'" },
-        { "--scene 7", 2, "--scene 7 is out of range: it takes 0 to 2" },
+        { "--scene 7", 2, "--scene 7 is out of range: it takes 0 to 3" },
         { "--levels 3", 2, "--levels needs --bot" },
         { "--headless --seed 99999999999999", 2, "--seed 99999999999999 is out of range" },
         { "--replay {root}/missing.rec", 2, "missing.rec: the file does not exist" },

@@ -56,7 +56,7 @@ public sealed class ScriptedPlay
         }
         else if (options.Bot)
         {
-            play.Bot = new BotDriver(app, options.Levels);
+            play.Bot = new BotDriver(app, options.Levels, options.StartDelay);
             play.Bot.Finished += play.OnBotFinished;
         }
 

@@ -2,10 +2,10 @@ namespace Sliceline.Engine.Tests.Core;
 
 /// <summary>
 /// Measures what a steady path allocates on the calling thread. The suite runs test classes in
-/// parallel, and now and then a window of frames shows a few hundred bytes that the path under test
-/// does not allocate when run alone (seen about once in seven full runs, with other tests busy on
-/// other threads). A path that allocates does so in every window, so the least of a few windows
-/// tells the two apart: it stops at the first window that allocates nothing.
+/// parallel, and now and then one window of frames shows a few hundred to a few thousand bytes that
+/// the path does not allocate when run alone (in about one full run of five, in one test or another,
+/// while other tests keep other threads busy). A path that allocates does so in every window, so the
+/// least of a few windows tells the two apart; it stops at the first window that allocates nothing.
 /// </summary>
 static class SteadyAllocations
 {

@@ -95,6 +95,7 @@ public static class RunScene
         if (request != null)
         {
             manager.DebugLevel = request.Load(content)?.Template;
+            if (manager.DebugLevel != null) managerObject.AddComponent<Sliceline.Game.Editor.KeepLevelNumber>();
             if (request.ReturnScene is int back) managerObject.AddComponent<Sliceline.Game.Editor.ReturnOnEscape>().Target = back;
         }
         for (int i = 0; i < ObjectTemplates.BoardCount; i++)
@@ -122,6 +123,7 @@ public static class RunScene
         RunScreens.AddLevelBadge(mainMenu, manager);
         RunScreens.AddCoinBalance(mainMenu);
         manager.MainMenu = mainMenu;
+        Sliceline.Game.Editor.MyLevelsPanel.Build(mainMenu.Transform, canvas.Transform, content);
 
         // Settings, over everything else, from a gear beside the toggles and on the pause card.
         var settings = SettingsPanel.Build(canvas.Transform, SettingsService.Of(scene.App));
