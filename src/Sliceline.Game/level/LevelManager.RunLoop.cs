@@ -153,6 +153,20 @@ public sealed partial class LevelManager
         }
     }
 
+    /// <summary>Every frame, after the camera has moved: each label is put back on the screen point of
+    /// where it stands, so it stays with the world while physics steps are sparse (slow motion, a high
+    /// frame rate); its rise and fade still advance once per step.</summary>
+    protected override void LateUpdate()
+    {
+        for (int i = 0; i < ScoreParticles.Count; i++)
+        {
+            var p = ScoreParticles[i];
+            var part = p.Part;
+            if (part != null && part.GameObject.IsAlive)
+                part.SetWorldPosition(p.StartPos + new Vec3(0f, 2f, 0f) * Mathx.Clamp01(p.Lifetime));
+        }
+    }
+
     /// <summary>One fruit cut outside the fever run: the fever meter fills by a fifteenth (a full meter
     /// starts the fever run), the fever panel opens for 2 s, the progress bar grows.</summary>
     public void CutFood()

@@ -40,7 +40,9 @@ public sealed partial class CameraController : Component
         if (Target == null || Target.IsDestroyed) return;
         var targetPos = Target.Transform.Position;
         var goal = targetPos + Offset * Zoom;
-        Transform.Position = Mathx.Lerp(Transform.Position, goal, Ease.Rate(3f, Time.SmoothDeltaTime));
+        // Reduced motion: a gentler chase, half as quick.
+        float rate = Settings.SettingsService.ReducedMotionOf(App) ? 1.5f : 3f;
+        Transform.Position = Mathx.Lerp(Transform.Position, goal, Ease.Rate(rate, Time.SmoothDeltaTime));
         Transform.LookAt(targetPos + new Vec3(0, LookAtHeight, 0));
     }
 
@@ -73,7 +75,9 @@ public sealed partial class CameraController : Component
         // The shake is a screen vibration: a player who turned vibration off keeps a still view (the
         // sequence still runs its course and ends at rest).
         var data = Startup.GameData.Main;
-        float magnitude = data == null || data.UseVibrate ? Magnitude : 0f;
+        // Reduced motion keeps the view still too.
+        bool still = data != null && !data.UseVibrate || Settings.SettingsService.ReducedMotionOf(App);
+        float magnitude = still ? 0f : Magnitude;
         for (int i = 0; i < count; i++)
         {
             _shake = Random.InsideUnitSphere * magnitude;

@@ -15,6 +15,8 @@ namespace Sliceline.Game.Tests.Bot;
 /// </summary>
 sealed class GameRun : IDisposable
 {
+    readonly Logger _logger = new();
+    IDisposable? _logScope;
     readonly KeyValueStore? _previousStore = KeyValueStore.Current;
     readonly GameData? _previousMain = GameData.Main;
     readonly List<string> _errors = new();
@@ -23,7 +25,9 @@ sealed class GameRun : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "sliceline-bot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        Log.Line += OnLine;
+        // A logger of its own: lines that tests running meanwhile log never reach this one's.
+        _logger.Line += OnLine;
+        _logScope = Log.Use(_logger);
         App = GameBootstrap.Create(new GameOptions { DataDir = Folder, Seed = seed, LogToFile = false });
         Play = ScriptedPlay.Install(App, options);
         Host = new HeadlessHost(App, frameTime);
@@ -68,10 +72,10 @@ sealed class GameRun : IDisposable
 
     public void Dispose()
     {
-        Log.Line -= OnLine;
         App.Shutdown();
         KeyValueStore.Current = _previousStore;
         GameData.Main = _previousMain;
         try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        _logScope?.Dispose();
     }
 }

@@ -232,6 +232,31 @@ public class RunLoopTests
     }
 
     [Fact]
+    public void A_label_stays_on_its_point_of_the_world_every_frame_while_slow_motion_makes_steps_sparse()
+    {
+        using var rig = new LevelRig(setup: (s, m) =>
+        {
+            var parent = s.CreateObject("Labels");
+            parent.AddComponent<RectTransform>();
+            m.UIParticleParent = parent;
+            m.ScoreParticlePref = new Template("Label", go => go.AddComponent<RectTransform>());
+        });
+        rig.Manager.SpawnScoreParticle(new Vec3(0, 1, 5), 1);
+        var label = rig.Manager.Labels[0];
+        var camera = rig.Scene.MainCamera!;
+        rig.App.Time.TimeScale = 0.15f; // a step about every eight frames
+        rig.Camera.Target = null;       // the rig is moved by hand below
+        for (int i = 0; i < 24; i++)
+        {
+            rig.Camera.Transform.Position += new Vec3(0.05f, 0f, 0f);
+            rig.Host.Step();
+            var seen = camera.WorldToScreenPoint(label.StartPos + new Vec3(0f, 2f, 0f) * Mathx.Clamp01(label.Lifetime));
+            var at = label.Part!.GetWorldRect().Center;
+            Assert.True(Vec2.Distance(new Vec2(seen.X, seen.Y), at) < 0.5f, $"frame {i}: label at {at}, point seen at {seen}");
+        }
+    }
+
+    [Fact]
     public void A_label_removed_in_a_step_does_not_keep_the_next_one_from_advancing()
     {
         using var rig = new LevelRig(setup: (s, m) =>
