@@ -43,8 +43,6 @@ public sealed class RunLook : Component
             if (sword == null) continue;
             var trail = sword.GetComponent<TrailRenderer>() ?? sword.AddComponent<TrailRenderer>();
             trail.Color = new Rgba(1f, 0.96f, 0.8f, 0.75f);
-            trail.BaseLocal = new Vec3(0f, 0f, 0.25f);
-            trail.TipLocal = new Vec3(0f, 0f, 0.9f);
             _trails.Add(trail);
         }
         _cuts = _player.CuttedFruits.Count + _player.CuttedBoxes.Count;
@@ -71,7 +69,15 @@ public sealed class RunLook : Component
         fx.MotionScale = MotionScale;
 
         bool trails = _player.DoingFever || _player.ThrowingSword;
-        foreach (var t in _trails) t.Emitting = trails;
+        foreach (var t in _trails)
+        {
+            t.Emitting = trails;
+            // A blade flying point first sweeps along itself: its streak runs across the blade instead.
+            bool flying = _player.ThrowingSword && t.GameObject == _player.RightSword;
+            t.BaseLocal = flying ? new Vec3(-0.12f, 0f, 0.45f) : new Vec3(0f, 0f, 0.25f);
+            t.TipLocal = flying ? new Vec3(0.12f, 0f, 0.45f) : new Vec3(0f, 0f, 0.9f);
+            t.Lifetime = flying ? 0.35f : 0.2f;
+        }
     }
 
     protected override void OnDisable()
