@@ -10,7 +10,7 @@ namespace Sliceline.Game.Players;
 /// <see cref="Offset"/> × <see cref="Zoom"/> from its target and looks a little above it; the rig's
 /// first child (the camera proper) is what shakes.
 /// </summary>
-public sealed class CameraController : Component
+public sealed partial class CameraController : Component
 {
     /// <summary>What the camera follows and looks at.</summary>
     public GameObject? Target;
@@ -80,9 +80,11 @@ public sealed class CameraController : Component
         float magnitude = still ? 0f : Magnitude;
         for (int i = 0; i < count; i++)
         {
-            camera.LocalPosition = Random.InsideUnitSphere * magnitude;
+            _shake = Random.InsideUnitSphere * magnitude;
+            camera.LocalPosition = _shake;
             yield return new WaitForSeconds(Frequency);
         }
+        _shake = Vec3.Zero;
         camera.LocalPosition = Vec3.Zero;
     }
 }

@@ -109,6 +109,7 @@ public static class RunScene
         var seeThrough = rig.AddComponent<CameraOccluders>();
         seeThrough.Follow = follow;
         seeThrough.Level = manager;
+        seeThrough.Extra = finish;
         var pause = managerObject.AddComponent<PauseControl>();
         pause.Manager = manager;
         var music = managerObject.AddComponent<Soundtrack>();
