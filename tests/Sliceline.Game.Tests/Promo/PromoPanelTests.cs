@@ -121,7 +121,7 @@ public class PromoPanelTests : IDisposable
         Assert.StartsWith("App ", poster.Title!.Value);
         Assert.Equal("A", poster.Initial!.Value);
         Assert.Empty(_server.Requests);
-        Assert.DoesNotContain(_log, l => l.StartsWith("warning:") || l.StartsWith("error:"));
+        Assert.DoesNotContain(_log, l => l.Contains("Failed To", StringComparison.Ordinal) || l.Contains("promotion", StringComparison.Ordinal)); // other tests log meanwhile
     }
 
     static readonly FfmpegTool Installed = new();

@@ -1,8 +1,9 @@
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
+using Sliceline.Engine.Services;
 using Sliceline.Engine.Services.Desktop;
 
-namespace Sliceline.Engine.Services.Demo;
+namespace Sliceline.Engine.Tests.Services.Demo;
 
 /// <summary>
 /// A scene that shows every desktop service at work: a column of buttons standing in for the game
