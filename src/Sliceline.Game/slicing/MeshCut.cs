@@ -248,7 +248,8 @@ public static partial class MeshCut
         var perList = _listCounts.AsSpan(0, lists);
         for (int s = 0; s < lists; s++) perList[s] = s < _submeshCount ? counts[s] : 0;
         if (capTriangles > 0) perList[_capMatSub] += capTriangles;
-        maker.BeginExact(3 * (triangles + capTriangles), perList);
+        // Without tangents in the victim every tangent of the halves is zero (caps have none either).
+        maker.BeginExact(3 * (triangles + capTriangles), perList, zeroTangents: _victim_mesh!.Tangents.Length < _victim_mesh.Vertices.Length);
     }
 
     static int[] _listCounts = [];

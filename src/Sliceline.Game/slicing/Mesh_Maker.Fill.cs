@@ -19,6 +19,8 @@ public sealed partial class Mesh_Maker
     enum FillMode { Append, Stage, Exact }
 
     FillMode _mode = FillMode.Append;
+    // Whether the exact storage is for triangles whose tangents are all zero (kept zeroed, not written).
+    bool _zeroTangents;
     // Box of the positions written into the exact storage so far (kept by the rooms), in the x, y, z
     // lanes of a vector.
     Vector128<float> _fillMin, _fillMax;
@@ -83,15 +85,17 @@ public sealed partial class Mesh_Maker
     /// submesh k, exactly 3 · <paramref name="triangleCounts"/>[k] indices (one list per entry), to be filled
     /// up to those sizes. The staged triangles stay for <see cref="WriteStaged"/>.
     /// </summary>
-    internal void BeginExact(int vertexCount, ReadOnlySpan<int> triangleCounts)
+    internal void BeginExact(int vertexCount, ReadOnlySpan<int> triangleCounts, bool zeroTangents = false)
     {
         _mode = FillMode.Exact;
+        _zeroTangents = zeroTangents;
         _fillMin = Vector128.Create(float.PositiveInfinity);
         _fillMax = Vector128.Create(float.NegativeInfinity);
         _vertices.ResetExact(vertexCount);
         _normals.ResetExact(vertexCount);
         _uvs.ResetExact(vertexCount);
-        _tangents.ResetExact(vertexCount);
+        // All-zero tangents are not written: the storage starts zeroed.
+        _tangents.ResetExact(vertexCount, zeroed: zeroTangents);
         foreach (var list in _subIndices) _spareIndexLists.Push(list);
         _subIndices.Clear();
         for (int k = 0; k < triangleCounts.Length; k++) AddIndexLists(k).ResetExact(3 * triangleCounts[k]);
@@ -128,6 +132,7 @@ public sealed partial class Mesh_Maker
             IndexEnd = list.Items.Length,
             Min = _fillMin,
             Max = _fillMax,
+            WriteTangents = !_zeroTangents,
         };
     }
 
