@@ -51,6 +51,50 @@ public static partial class DisplayProbe
         }
     }
 
+    /// <summary>The size of the display's work area (the screen less panels and docks, from the window
+    /// manager's _NET_WORKAREA, else the whole screen), or null where it cannot be read (no X display
+    /// checked yet, other platforms).</summary>
+    public static (int Width, int Height)? WorkArea()
+    {
+        lock (Gate)
+        {
+            if (_held == IntPtr.Zero) return null;
+            try
+            {
+                int screen = XDefaultScreen(_held);
+                int w = XDisplayWidth(_held, screen), h = XDisplayHeight(_held, screen);
+                if (ReadWorkArea(_held) is var (aw, ah) && aw > 0 && ah > 0) { w = Math.Min(w, aw); h = Math.Min(h, ah); }
+                return w > 0 && h > 0 ? (w, h) : null;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return null;
+            }
+        }
+    }
+
+    /// <summary>The width and height of the first desktop's work area, as a window manager that
+    /// follows the EWMH rules publishes it on the root window.</summary>
+    static unsafe (int, int)? ReadWorkArea(IntPtr display)
+    {
+        var atom = XInternAtom(display, "_NET_WORKAREA", 1);
+        if (atom == 0) return null;
+        const nuint cardinal = 6; // XA_CARDINAL
+        int got = XGetWindowProperty(display, XDefaultRootWindow(display), atom, 0, 4, 0, cardinal,
+            out _, out int format, out nuint items, out _, out IntPtr data);
+        try
+        {
+            // Format-32 properties come back as one C long per item: x, y, width, height.
+            if (got != 0 || data == IntPtr.Zero || format != 32 || items < 4) return null;
+            var values = (nint*)data;
+            return ((int)values[2], (int)values[3]);
+        }
+        finally
+        {
+            if (data != IntPtr.Zero) XFree(data);
+        }
+    }
+
     static IntPtr OpenWithRetry(string name)
     {
         var until = DateTime.UtcNow + RetryFor;
@@ -69,4 +113,26 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length,
+        int delete, nuint type, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
 }

@@ -39,6 +39,14 @@ public static class KeyMap
         Key.D => KeyboardKey.D,
         Key.LeftShift => KeyboardKey.LeftShift,
         Key.RightShift => KeyboardKey.RightShift,
+        Key.LeftControl => KeyboardKey.LeftControl,
+        Key.RightControl => KeyboardKey.RightControl,
+        Key.Z => KeyboardKey.Z,
+        Key.Y => KeyboardKey.Y,
+        Key.L => KeyboardKey.L,
+        Key.O => KeyboardKey.O,
+        Key.E => KeyboardKey.E,
+        Key.Q => KeyboardKey.Q,
         _ => KeyboardKey.Null,
     };
 

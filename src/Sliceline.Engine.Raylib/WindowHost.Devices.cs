@@ -23,9 +23,10 @@ public sealed partial class WindowHost
         var input = App.Input;
         input.BeginFrame();
         input.SetPointerPosition(KeyMap.PointerFromTopLeft(RL.GetMousePosition(), RL.GetScreenHeight()));
-        input.SetButton(0, RL.IsMouseButtonDown(MouseButton.Left));
-        input.SetButton(1, RL.IsMouseButtonDown(MouseButton.Right));
-        input.SetButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
+        // A click that went down and up since the last frame is still a press (see InputState).
+        input.SetButton(0, RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonPressed(MouseButton.Left));
+        input.SetButton(1, RL.IsMouseButtonDown(MouseButton.Right), RL.IsMouseButtonPressed(MouseButton.Right));
+        input.SetButton(2, RL.IsMouseButtonDown(MouseButton.Middle), RL.IsMouseButtonPressed(MouseButton.Middle));
         for (int i = 0; i < _keys.Length; i++)
         {
             var (key, device) = _keys[i];
@@ -69,6 +70,7 @@ public sealed partial class WindowHost
 
     void WriteScreen()
     {
+        TrackWindowed();
         var screen = App.Screen;
         screen.Width = RL.GetScreenWidth();
         screen.Height = RL.GetScreenHeight();

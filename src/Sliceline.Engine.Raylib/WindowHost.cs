@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Sliceline.Engine.Diagnostics;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Input;
 using Sliceline.Engine.Raylib.Graphics;
@@ -38,11 +39,18 @@ public sealed partial class WindowHost : IDisposable
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
+        var (width, height) = FitToWorkArea(Math.Max(1, Options.Width), Math.Max(1, Options.Height), DisplayProbe.WorkArea());
+        RL.InitWindow(width, height, Options.Title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        // Where the work area could not be read before the window existed, the monitor's size is.
+        if (DisplayProbe.WorkArea() == null && RL.GetCurrentMonitor() is int monitor
+            && FitToWorkArea(width, height, (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor))) is var (w, h) && (w, h) != (width, height))
+            RL.SetWindowSize(w, h);
+        if (Options.Icon is var (iconSize, iconPixels)) SetIcon(iconSize, iconPixels);
         // Esc belongs to the game (its pause), never to raylib's quit.
         RL.SetExitKey(KeyboardKey.Null);
+        if (Options.TargetFps is int fps && fps > 0) RL.SetTargetFPS(fps);
         if (Options.Resizable) RL.SetWindowMinSize(320, 200);
         if (Options.Fullscreen) RL.ToggleBorderlessWindowed();
         var (gl, gpu) = GlStrings.Read();
@@ -59,6 +67,26 @@ public sealed partial class WindowHost : IDisposable
         app.Headless = false;
         app.Drawing += OnDrawing;
         WriteScreen();
+    }
+
+    /// <summary>The size the window opens at: the asked-for size, reduced (keeping neither side
+    /// above) to the screen's work area when it does not fit, with one log line saying so.</summary>
+    internal static (int Width, int Height) FitToWorkArea(int width, int height, (int Width, int Height)? area)
+    {
+        if (area is not var (aw, ah) || aw <= 0 || ah <= 0 || (width <= aw && height <= ah)) return (width, height);
+        int w = Math.Min(width, aw), h = Math.Min(height, ah);
+        Log.Info("The window of {0}x{1} does not fit the screen's work area of {2}x{3}: it opens at {4}x{5}.", width, height, aw, ah, w, h);
+        return (w, h);
+    }
+
+    static unsafe void SetIcon(int size, byte[] rgba)
+    {
+        if (size <= 0 || rgba.Length != size * size * 4) throw new ArgumentException("The icon needs size × size RGBA pixels.");
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image); // the window system keeps its own copy
+        }
     }
 
     public App App { get; }

@@ -7,6 +7,7 @@ using Sliceline.Game.Content.Scenes;
 using Sliceline.Game.Content.Store;
 using Sliceline.Game.Feedback;
 using Sliceline.Game.Promo;
+using Sliceline.Game.Settings;
 
 namespace Sliceline.Game;
 
@@ -27,6 +28,8 @@ public static class GameBootstrap
         var app = new App(options.Seed, dataDir) { Headless = options.Headless };
         app.FrameEnded += _ => store.Flush();
         app.ShuttingDown += _ => store.FlushNow(); // at once, even while failed writes wait
+        // The player's settings, kept apart from the saved record; the volumes apply from here on.
+        SettingsService.Of(app);
 
         var links = new GameLinks();
         app.Services.Set(links);

@@ -15,7 +15,7 @@ public sealed record Forged(LevelDocument Level, int Attempt, BotRun? Run);
 /// </summary>
 public static class Smith
 {
-    public const int MaxAttempts = 24;
+    public const int MaxAttempts = 64;
     static readonly Lazy<ObjectTemplates> Templates = new(() => new ObjectTemplates());
 
     /// <summary>The seed of one attempt: attempt 0 is the seed itself.</summary>
@@ -60,7 +60,7 @@ public static class Smith
     {
         string file = Path.Combine(Path.GetTempPath(), "levelforge-" + Guid.NewGuid().ToString("N") + ".json");
         File.WriteAllText(file, LevelWriter.Write(level), new UTF8Encoding(false));
-        try { return Verifier.Play(file); }
+        try { return Verifier.PlayAll(file); }
         finally { File.Delete(file); }
     }
 }

@@ -34,7 +34,7 @@ static class Table
             var path = Path.Combine(folder, file!);
             var level = LevelReader.Load(path, templates);
             if (level == null) { Console.WriteLine($"{rows.Count + 1,5}  {file}: refused"); continue; }
-            var row = Measure(rows.Count + 1, file!, level, Verifier.Play(path));
+            var row = Measure(rows.Count + 1, file!, level, Verifier.PlayAll(path));
             rows.Add(row);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{row.Number,5}  {row.File,-14}  {Cut(row.Name, 20),-20}  {row.Length,6:0}  {row.Fruit,5}  {row.Hazards,7}  {row.HazardsPer100,6:0.0}  {row.MaxGap,7:0.00}  {(row.Run.Won ? "yes" : "NO"),3}  {Margin(row.Run.Margin),6}  {row.Run.Frames / 60f,7:0.0}"));

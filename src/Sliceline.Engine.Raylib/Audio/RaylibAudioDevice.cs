@@ -12,7 +12,7 @@ namespace Sliceline.Engine.Raylib.Audio;
 /// a CI runner) one line is logged and the device stays silent: every call still works and nothing
 /// sounds. Main thread only. After the first play of each clip, playing allocates nothing.
 /// </summary>
-public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+public sealed partial class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     public const int DefaultVoiceCount = 32;
     public const string NoDeviceMessage = "Audio: no output device; the game runs silent.";
@@ -230,6 +230,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             RL.UnloadSound(upload.Copies[0]);
         }
         _uploads.Clear();
+        CloseMusic();
         RL.CloseAudioDevice();
     }
 }

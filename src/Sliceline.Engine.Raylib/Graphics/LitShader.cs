@@ -27,6 +27,7 @@ internal sealed unsafe class LitShader : IDisposable
         layout(location = 12) in vec4 instanceColor;
         uniform mat4 uViewProjection;
         uniform vec2 uTexScale;
+        uniform float uWorldUv;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragUv;
@@ -36,7 +37,13 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
             fragNormal = transpose(inverse(mat3(instanceModel))) * vertexNormal;
-            fragUv = vertexTexCoord * uTexScale;
+            vec2 uv = vertexTexCoord;
+            if (uWorldUv > 0.5)
+            {
+                vec3 n = abs(normalize(fragNormal));
+                uv = n.y > 0.7 ? world.xz : (n.x > n.z ? vec2(world.z, world.y) : world.xy);
+            }
+            fragUv = uv * uTexScale;
             fragColor = vertexColor * instanceColor;
             gl_Position = uViewProjection * world;
         }
@@ -146,7 +153,7 @@ internal sealed unsafe class LitShader : IDisposable
         _shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lit shader did not compile.");
-        ViewProjection = Loc("uViewProjection"); TexScale = Loc("uTexScale");
+        ViewProjection = Loc("uViewProjection"); TexScale = Loc("uTexScale"); WorldUv = Loc("uWorldUv");
         Emission = Loc("uEmission"); Unlit = Loc("uUnlit");
         LightDir = Loc("uLightDir"); LightColor = Loc("uLightColor"); Ambient = Loc("uAmbient");
         GroundAmbient = Loc("uGroundAmbient");
@@ -161,6 +168,7 @@ internal sealed unsafe class LitShader : IDisposable
     public uint Id => _shader.Id;
     public int ViewProjection { get; }
     public int TexScale { get; }
+    public int WorldUv { get; }
     public int Emission { get; }
     public int Unlit { get; }
     public int LightDir { get; }

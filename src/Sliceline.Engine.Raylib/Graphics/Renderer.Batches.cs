@@ -28,12 +28,12 @@ public sealed partial class Renderer
 
     static int KeyOf(in DrawItem d) =>
         HashCode.Combine(d.Vao, d.Start, d.TexId, d.TexScale, d.Emission,
-            (d.Unlit ? 1 : 0) | (d.DoubleSided ? 2 : 0) | (d.CastShadow ? 4 : 0) | (d.ShadowOnly ? 8 : 0));
+            (d.Unlit ? 1 : 0) | (d.DoubleSided ? 2 : 0) | (d.CastShadow ? 4 : 0) | (d.ShadowOnly ? 8 : 0) | (d.WorldUv ? 16 : 0));
 
     static bool SameBatch(in DrawItem a, in DrawItem b) =>
         a.Key == b.Key && a.Vao == b.Vao && a.Start == b.Start && a.Count == b.Count && a.TexId == b.TexId &&
         a.TexScale == b.TexScale && a.Emission == b.Emission && a.Unlit == b.Unlit &&
-        a.DoubleSided == b.DoubleSided && a.CastShadow == b.CastShadow && a.ShadowOnly == b.ShadowOnly;
+        a.DoubleSided == b.DoubleSided && a.CastShadow == b.CastShadow && a.ShadowOnly == b.ShadowOnly && a.WorldUv == b.WorldUv;
 
     /// <summary>Groups the sorted opaque items and the far-to-near transparent ones into runs of equal
     /// surfaces (transparent runs only of neighbours, so the blending order holds), writes every
@@ -93,6 +93,7 @@ public sealed partial class Renderer
                 LitShader.Set(_shader.TexScale, d.TexScale);
                 LitShader.Set(_shader.Emission, d.Emission);
                 LitShader.Set(_shader.Unlit, d.Unlit ? 1f : 0f);
+                LitShader.Set(_shader.WorldUv, d.WorldUv ? 1f : 0f);
                 Rlgl.ActiveTextureSlot(0);
                 Rlgl.EnableTexture(d.TexId);
                 if (d.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();

@@ -15,7 +15,7 @@ public sealed partial class Renderer
         public Vec4 Color;
         public Vec2 TexScale;
         public float Emission;
-        public bool Unlit, DoubleSided, CastShadow;
+        public bool Unlit, DoubleSided, CastShadow, WorldUv;
         /// <summary>Outside the view but inside the shadowed box: drawn into the shadow map only.</summary>
         public bool ShadowOnly;
         /// <summary>Distance from the camera along its forward axis (transparent sorting).</summary>
@@ -56,7 +56,7 @@ public sealed partial class Renderer
     void Draw3D(Scene scene, Camera camera, float aspect)
     {
         _view = camera.ViewMatrix;
-        var projection = Projection.Of(camera, aspect) * NudgeOf(camera);
+        var projection = Projection.Of(camera, aspect) * PunchOf(scene.Render.Effects) * NudgeOf(camera);
         _viewProjection = _view * projection;
         _cameraPos = camera.Transform.Position;
         _near = camera.NearClip; _far = camera.FarClip;
@@ -216,7 +216,7 @@ public sealed partial class Renderer
                 {
                     Vao = part.Vao, Start = range.Start, Count = range.Count, Model = model, Color = color,
                     TexId = _textures.Get(m.Texture, _frame), TexScale = m.TextureScale, Emission = m.Emission,
-                    Unlit = m.Unlit, DoubleSided = m.DoubleSided, Depth = depth,
+                    Unlit = m.Unlit, DoubleSided = m.DoubleSided, WorldUv = m.WorldMapped, Depth = depth,
                     CastShadow = casts && !transparent && !m.Unlit, ShadowOnly = shadowOnly,
                 };
                 if (item.ShadowOnly && !item.CastShadow) continue;

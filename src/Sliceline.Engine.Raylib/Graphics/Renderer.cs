@@ -76,6 +76,7 @@ public sealed partial class Renderer : IDisposable
         try { DrawSky(camera, width, height, render); } catch (Exception e) { Report(e, "the sky"); }
         if (camera != null)
             try { Draw3D(scene, camera, (float)width / height); } catch (Exception e) { Report(e, "the 3D view"); }
+        try { DrawScreenEffects(render.Effects, width, height, scene.App.Time.RealTime); } catch (Exception e) { Report(e, "the screen effects"); }
         try { DrawOverlays(scene, height); } catch (Exception e) { Report(e, "the overlay"); }
         _meshes.Evict(_frame);
         _textures.Evict(_frame);

@@ -57,11 +57,13 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
         if (src == null || src.VertexCount == 0 || materials.Length == 0) return false;
         if (!CanSkin(src))
         {
-            localToWorld = Transform.LocalToWorld;
+            localToWorld = Transform.DrawMatrix;
             return true;
         }
         Skin();
         mesh = _baked!;
+        // The baked mesh is in world space; a body carrying the figure is drawn between its steps.
+        localToWorld = Transform.DrawCorrection;
         return true;
     }
 

@@ -78,7 +78,8 @@ public sealed class AudioSource : Component
         }
     }
 
-    float EffectiveVolume => _mute ? 0f : _volume;
+    float EffectiveVolume => _mute ? 0f : _volume * (_levels ??= AudioLevels.Of(App)).Effects;
+    AudioLevels? _levels;
 
     double Elapsed() => Time.RealTime - _startedAt;
 

@@ -12,6 +12,10 @@ public sealed partial class Scene
     readonly List<Component> _snapshot = new();
     double _physicsAccumulator;
 
+    /// <summary>How far the scene is into its next physics step, 0 to 1: drawing places bodies that
+    /// far between their last two step poses (see <see cref="Transform.DrawMatrix"/>).</summary>
+    public float DrawAlpha { get; private set; }
+
     [Flags]
     enum Calls { None = 0, Update = 1, Fixed = 2, Late = 4 }
 
@@ -78,6 +82,7 @@ public sealed partial class Scene
             if (IsUnloaded) break;
         }
         time.InPhysicsStep = false;
+        DrawAlpha = step > 0f ? Mathx.Clamp01((float)(_physicsAccumulator / step)) : 0f;
 
         RunPendingStarts();
         RunList(_updaters, static c => c.Update(), "Update");

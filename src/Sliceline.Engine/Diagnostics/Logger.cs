@@ -63,11 +63,13 @@ public sealed class Logger
 
     void Emit(LogLevel level, bool terminal, string text, DateTime now)
     {
-        if (EchoToStdErr && (terminal || level == LogLevel.Error || _fileLost))
-            (Terminal ?? Console.Error).WriteLine(Prefix(level) + text);
+        bool echoed = EchoToStdErr && (terminal || level == LogLevel.Error || _fileLost);
+        if (echoed) (Terminal ?? Console.Error).WriteLine(Prefix(level) + text);
         if (_file is null) return;
         string stamp = now.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
         WriteToFile(stamp + " " + Name(level) + " " + text);
+        // The line the file refused is not lost: it goes where the lines after it go.
+        if (_fileLost && !echoed && EchoToStdErr) (Terminal ?? Console.Error).WriteLine(Prefix(level) + text);
     }
 
     // A log line must never take the game down: when the file cannot be written (full disk, removed

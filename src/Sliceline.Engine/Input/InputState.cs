@@ -78,6 +78,12 @@ public sealed partial class InputState
         _button[button] = down;
     }
 
+    /// <summary>Writes a button from a device that also reports presses between two frames: a press
+    /// released again before this frame (a quick click, a tap on a slow frame) still counts as held in
+    /// this frame, so it is a press now and a release at the next frame rather than nothing.</summary>
+    public void SetButton(int button, bool down, bool pressedSinceLastFrame) =>
+        SetButton(button, down || (pressedSinceLastFrame && !_buttonWas[button]));
+
     public void SetKey(Key key, bool down) => _key[(int)key] = down;
 
     public void AddScroll(Vec2 delta) => ScrollDelta += delta;

@@ -75,6 +75,9 @@ public sealed class HttpRequest : Wait
     internal CancellationToken CancelToken => _cancel.Token;
     internal bool CancelRequested => _cancel.IsCancellationRequested;
 
+    /// <summary>The temporary file a download is writing, while there is one.</summary>
+    internal string? TempPath { get; set; }
+
     internal void AddReceived(long count) => Interlocked.Add(ref _bytesReceived, count);
 
     internal void Succeed(int status, string? text, byte[]? bytes, string? file)

@@ -39,7 +39,8 @@ public sealed partial class HttpService
                     string target = request.TargetPath!;
                     string folder = Path.GetDirectoryName(target)!;
                     Directory.CreateDirectory(folder);
-                    tempPath = Path.Combine(folder, "." + Path.GetFileName(target) + "." + Guid.NewGuid().ToString("N")[..8] + ".part");
+                    tempPath = Path.Combine(folder, "." + Path.GetFileName(target) + "." + Guid.NewGuid().ToString("N")[..8] + PartSuffix);
+                    request.TempPath = tempPath;
                     await using (var file = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
                     {
                         await CopyCapped(body, file, request, timeout.Token).ConfigureAwait(false);
@@ -91,6 +92,7 @@ public sealed partial class HttpService
         finally
         {
             if (tempPath != null) TryDelete(tempPath);
+            request.TempPath = null;
         }
     }
 
@@ -107,9 +109,19 @@ public sealed partial class HttpService
             if (hops >= Settings.MaxRedirects)
                 throw new RedirectRefusedException(string.Create(CultureInfo.InvariantCulture, $"too many redirects (more than {Settings.MaxRedirects})"));
             Uri next = location.IsAbsoluteUri ? location : new Uri(uri, location);
-            if (!IsWebScheme(next)) throw new RedirectRefusedException($"a redirect to a non-http(s) address was refused: '{next}'");
+            if (RedirectRefusal(uri, next) is string refusal) throw new RedirectRefusedException(refusal);
             uri = next;
         }
+    }
+
+    /// <summary>Why a redirect from <paramref name="from"/> to <paramref name="to"/> is refused, or null:
+    /// only http and https, and never from https down to plain http.</summary>
+    internal static string? RedirectRefusal(Uri from, Uri to)
+    {
+        if (!IsWebScheme(to)) return $"a redirect to a non-http(s) address was refused: '{to}'";
+        if (from.Scheme == Uri.UriSchemeHttps && to.Scheme != Uri.UriSchemeHttps)
+            return $"a redirect from https to http was refused: '{to}'";
+        return null;
     }
 
     static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using Sliceline.Engine.Hosting;
 
@@ -14,7 +15,9 @@ public sealed partial class HttpService : IDisposable
 {
     readonly SocketsHttpHandler _handler;
     readonly HttpClient _client;
+    readonly ConcurrentDictionary<HttpRequest, Task> _inFlight = new();
     int _started;
+    bool _disposed;
 
     public HttpService(HttpSettings? settings = null)
     {
@@ -72,7 +75,16 @@ public sealed partial class HttpService : IDisposable
             request.Fail(HttpResult.NetworkError, 0, $"not an http or https address: '{url}'");
             return request;
         }
-        _ = Task.Run(() => RunAsync(request, uri));
+        if (_disposed)
+        {
+            request.Fail(HttpResult.NetworkError, 0, "the game is shutting down");
+            return request;
+        }
+        _inFlight[request] = Task.Run(async () =>
+        {
+            try { await RunAsync(request, uri).ConfigureAwait(false); }
+            finally { _inFlight.TryRemove(request, out _); }
+        });
         return request;
     }
 
@@ -89,5 +101,18 @@ public sealed partial class HttpService : IDisposable
 
     static bool IsWebScheme(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
 
-    public void Dispose() => _client.Dispose();
+    /// <summary>Cancels the requests in flight and waits (up to <see cref="HttpSettings.ShutdownWait"/>)
+    /// for them to end, so an unfinished download removes its <c>.part</c> file before the game exits.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        var pending = _inFlight.ToArray();
+        foreach (var (request, _) in pending) request.Cancel();
+        try { Task.WaitAll(pending.Select(p => p.Value).ToArray(), Settings.ShutdownWait); }
+        catch (AggregateException) { } // a transfer's own failure is its request's result
+        foreach (var (request, _) in pending)
+            if (request.TempPath is string part) TryDelete(part); // one that did not end in time
+        _client.Dispose();
+    }
 }

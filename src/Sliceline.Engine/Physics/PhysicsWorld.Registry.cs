@@ -76,6 +76,8 @@ public sealed partial class PhysicsWorld
 
     internal void MarkDirty(PhysicsBody b)
     {
+        // A body whose settings change (taken off physics, made kinematic) is drawn where it is at once.
+        b.Transform.ClearStep();
         if (_disposed || b.Dirty) return;
         b.Dirty = true;
         _dirty.Add(b);
@@ -249,6 +251,7 @@ public sealed partial class PhysicsWorld
             b.Index = -1;
         }
         b.Attached.Clear();
+        b.Transform.ClearStep();
         if (_byObject.TryGetValue(b.Owner, out var current) && current == b) _byObject.Remove(b.Owner);
     }
 

@@ -98,22 +98,26 @@ public sealed partial class PhysicsWorld
         j.AngularVelocity = angle > 1e-6f && s > 1e-9f ? new Vec3(turn.X, turn.Y, turn.Z) / s * (angle / dt) : Vec3.Zero;
     }
 
-    /// <summary>After a step: every dynamic body that moved writes its world placement to its transform.</summary>
+    /// <summary>After a step: every dynamic body that moved writes its world placement to its transform
+    /// and records where it came from, so drawing can place it between the two until the next step.</summary>
     void PullTransforms()
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b.Motion != MotionType.Dynamic) continue;
+            var t = b.Transform;
+            if (b.Motion != MotionType.Dynamic) { t.ClearStep(); continue; }
             var j = b.Jitter!;
             Vec3 p = j.Position;
             Quat q = j.Orientation;
-            if (p == b.PreStepPosition && q == b.PreStepOrientation) continue;
+            if (p == b.PreStepPosition && q == b.PreStepOrientation) { t.ClearStep(); continue; }
             var rotation = Quat.Normalize(q);
             var pivot = p - Vec3.Transform(b.Com, rotation);
-            if (!IsFinite(pivot) || !IsFinite(rotation)) continue;
-            var t = b.Transform;
+            if (!IsFinite(pivot) || !IsFinite(rotation)) { t.ClearStep(); continue; }
+            var fromPosition = t.Position;
+            var fromRotation = t.Rotation;
             t.SetPositionAndRotation(pivot, rotation);
+            t.RecordStep(fromPosition, fromRotation);
             b.SyncedVersion = t.Version;
             b.SyncedPosition = t.Position;
             b.SyncedRotation = t.Rotation;

@@ -19,6 +19,10 @@ public sealed class Material
     public bool Transparent { get; set; }
     /// <summary>Draws both faces of every triangle.</summary>
     public bool DoubleSided { get; set; }
+    /// <summary>Texture coordinates from the world position instead of the mesh (tops from x–z, sides
+    /// from the horizontal and y), times <see cref="TextureScale"/> per unit: a texture keeps its size on
+    /// surfaces of any scale, such as stretched platforms.</summary>
+    public bool WorldMapped { get; set; }
     /// <summary>Texture coordinate scale, for tiled floors.</summary>
     public Vec2 TextureScale { get; set; } = Vec2.One;
 

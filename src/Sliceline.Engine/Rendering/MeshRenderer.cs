@@ -29,7 +29,7 @@ public class MeshRenderer : Component, IMeshDraw
     {
         if (_filter == null || _filter.IsDestroyed || _filter.GameObject != GameObject) _filter = GameObject.GetComponent<MeshFilter>();
         mesh = _filter?.Mesh!;
-        localToWorld = Transform.LocalToWorld;
+        localToWorld = Transform.DrawMatrix;
         materials = _materials;
         tint = Tint;
         return mesh != null && mesh.VertexCount > 0 && _materials.Length > 0;

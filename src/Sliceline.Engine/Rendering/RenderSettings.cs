@@ -19,4 +19,8 @@ public sealed class RenderSettings
     public float ShadowDistance { get; set; } = 56f;
     /// <summary>How dark the shadows are: 0 none, 1 only ambient light left.</summary>
     public float ShadowStrength { get; set; } = 1f;
+
+    /// <summary>Screen effects over the 3D view (fever grade, speed lines, cut punch); the game writes
+    /// them each frame, the window backend draws them.</summary>
+    public ScreenEffects Effects { get; } = new();
 }

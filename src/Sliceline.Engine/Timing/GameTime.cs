@@ -17,8 +17,27 @@ public sealed class GameTime
     public float UnscaledDeltaTime { get; private set; }
     /// <summary>Smoothed, scaled frame length.</summary>
     public float SmoothDeltaTime { get; private set; }
-    /// <summary>Game-time length of one physics step.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>The physics step length the game's per-step rates are tuned for.</summary>
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    /// <summary>Game-time length of one physics step. It does not change with the time scale: slow
+    /// motion runs fewer steps per real second, and drawn bodies are interpolated between them.</summary>
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    /// <summary>
+    /// The real frame time one physics step stands for, for per-step work that advances by a frame
+    /// time once per step (slow-motion ramps). Read in a step, the frame time itself would make that
+    /// work run faster or slower with the number of frames a second; at 60 frames a second a frame
+    /// holds 5/6 of a 0.02 s step, so a step counts 5/6 of its own length instead: exactly 1/60 s at
+    /// 60 fps, and the same rate per second of game time at every frame rate.
+    /// </summary>
+    public float StepUnscaledFrameTime => FixedDeltaTime == DefaultFixedDeltaTime
+        ? Ease.ReferenceFrameTime
+        : FixedDeltaTime * (Ease.ReferenceFrameTime / DefaultFixedDeltaTime);
+
+    /// <summary>The scaled form of <see cref="StepUnscaledFrameTime"/>: the frame time (and smoothed
+    /// frame time) that a step sees at 60 frames a second.</summary>
+    public float StepDeltaTime => StepUnscaledFrameTime * _timeScale;
     /// <summary>Game time since start (scaled).</summary>
     public double Time { get; private set; }
     /// <summary>Real time since start (unscaled).</summary>

@@ -144,12 +144,19 @@ public sealed class Scheduler
             if (co.Owner.IsDestroyed) { StopCoroutine(co); continue; }
             if (co.Current == null) { if (co.LastFrame >= _time.FrameCount) continue; }
             else if (co.Current.KeepWaiting(_time)) continue;
-            Advance(co);
+            Advance(co, co.Current);
+            // Timed waits that were already over by the end of this frame (waits shorter than a
+            // frame) are caught up now, a bounded number a frame.
+            for (int n = 0; n < MaxCatchUp && !co.IsDone && co.Current != null && co.Current.OverAlready(_time); n++)
+                Advance(co, co.Current);
         }
         _routineSnapshot.Clear();
     }
 
-    void Advance(Coroutine co)
+    /// <summary>Most waits one sequence catches up in one frame.</summary>
+    const int MaxCatchUp = 32;
+
+    void Advance(Coroutine co, Wait? finished = null)
     {
         co.LastFrame = _time.FrameCount;
         bool more;
@@ -163,7 +170,8 @@ public sealed class Scheduler
         switch (co.Routine.Current)
         {
             case Wait w:
-                w.Begin(_time);
+                if (finished != null) w.BeginAfter(_time, finished);
+                else w.Begin(_time);
                 co.Current = w;
                 break;
             case IEnumerator nested:

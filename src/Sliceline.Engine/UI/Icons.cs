@@ -5,7 +5,7 @@ namespace Sliceline.Engine.UI;
 /// <summary>The drawn icons of the interface.</summary>
 public enum IconKind
 {
-    SoundOn, SoundOff, VibrateOn, VibrateOff, Shop, Exit, Pause, Play, Coin, Close, Back, Restart, Home,
+    SoundOn, SoundOff, VibrateOn, VibrateOff, Shop, Exit, Pause, Play, Coin, Close, Back, Restart, Home, Gear,
 }
 
 /// <summary>
@@ -57,8 +57,19 @@ public static class Icons
             MathF.Min(Sdf.Line(p, new(0.24f, 0.5f), new(0.46f, 0.72f), 0.09f), Sdf.Line(p, new(0.24f, 0.5f), new(0.46f, 0.28f), 0.09f))),
         IconKind.Restart => Restart,
         IconKind.Home => Home,
+        IconKind.Gear => Gear,
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
+
+    // A gear: eight rounded teeth round a wheel with a hole.
+    static float Gear(Vec2 p)
+    {
+        var c = new Vec2(0.5f, 0.5f);
+        var d = p - c;
+        float teeth = Math.Clamp(MathF.Cos(8f * MathF.Atan2(d.Y, d.X)) * 2.5f, -1f, 1f);
+        float wheel = d.Length() - (0.3f + 0.06f * teeth);
+        return Sdf.Cut(wheel * 0.8f, Sdf.Circle(p, c, 0.12f));
+    }
 
     // A speaker: a small box and a flaring cone facing right.
     static float Speaker(Vec2 p) => MathF.Min(

@@ -23,8 +23,11 @@ public sealed partial class BotDriver
 {
     /// <summary>Pixels between the press and the pointer while steering.</summary>
     const float DragRadius = 120f;
-    /// <summary>Frames the bot looks at the win or game-over screen before pressing on.</summary>
-    const int ScreenPause = 45;
+    /// <summary>Real seconds the bot looks at the win or game-over screen before pressing on.</summary>
+    const float ScreenPauseSeconds = 0.75f;
+
+    /// <summary>The screen pause in frames of the present length (45 at 60 fps).</summary>
+    int ScreenPause => Math.Max(1, (int)MathF.Round(ScreenPauseSeconds / MathF.Max(_app.Time.UnscaledDeltaTime, 1e-3f)));
 
     readonly App _app;
     readonly int? _levels;
@@ -36,11 +39,17 @@ public sealed partial class BotDriver
     LevelManager? _manager;
     bool _countedWin, _countedLoss;
 
-    public BotDriver(App app, int? levels)
+    public BotDriver(App app, int? levels, int startDelay = 0)
     {
         _app = app;
         _levels = levels;
+        _startDelay = Math.Max(0, startDelay);
     }
+
+    // Frames the bot waits on the start screen before its first press of each level: a level that
+    // must be won whatever the hazards' phase at the start is played with several delays.
+    readonly int _startDelay;
+    int _startWait;
 
     public BotStats Stats { get; } = new();
 
@@ -94,8 +103,10 @@ public sealed partial class BotDriver
         if (manager.SliderSwinging)
         {
             // The level manager reads the tap before it moves the needle, so the position seen now is
-            // the one the tap stops at.
-            if (MathF.Abs(manager.SliderPosition - 0.5f) < 0.02f) Tap();
+            // the one the tap stops at. The needle moves 2 × frame time per frame, so at a low frame
+            // rate it may never come within 0.02 of the middle: the pass nearest to it is taken then.
+            float near = MathF.Max(0.02f, _app.Time.DeltaTime + 1e-5f);
+            if (MathF.Abs(manager.SliderPosition - 0.5f) < near) Tap();
             else Release();
             return;
         }
@@ -106,10 +117,12 @@ public sealed partial class BotDriver
         if (!player.IsPlaying)
         {
             if (player.CanClick && _input.Primary) { Release(); return; }
+            if (player.CanClick && _startWait < _startDelay) { _startWait++; Release(); return; }
             if (player.CanClick) PressToStart(scene);
             else Release();
             return;
         }
+        _startWait = 0;
         Steer(scene, manager, player);
     }
 

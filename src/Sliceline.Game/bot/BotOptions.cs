@@ -12,6 +12,12 @@ public sealed class BotOptions
     /// <summary>With <see cref="Bot"/>: quit after this many finished levels (won or lost) and report
     /// one summary line (<c>--levels N</c>).</summary>
     public int? Levels { get; init; }
+    /// <summary>With <see cref="Bot"/>: frames to wait on the start screen before the first press of
+    /// each level (the level generator plays its levels with several).</summary>
+    public int StartDelay { get; init; }
+    /// <summary>With <see cref="Replay"/>: quit once the last recorded frame has played, and report
+    /// one summary line (the program sets it for <c>--headless --replay</c>).</summary>
+    public bool QuitWhenReplayEnds { get; init; }
     /// <summary>Where the summary line goes; standard output when not set.</summary>
     public Action<string>? Report { get; init; }
 }

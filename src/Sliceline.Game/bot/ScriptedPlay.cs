@@ -24,7 +24,8 @@ public sealed class ScriptedPlay
     public BotDriver? Bot { get; private set; }
     public InputReplayer? Replayer { get; private set; }
     public InputRecorder? Recorder { get; private set; }
-    /// <summary>The summary line once the bot has finished its levels.</summary>
+    /// <summary>The summary line once the bot has finished its levels (or a replay that quits at its
+    /// end has ended).</summary>
     public string? Summary { get; private set; }
 
     /// <summary>The frame time a recording is made at and a replay stepped with.</summary>
@@ -55,7 +56,7 @@ public sealed class ScriptedPlay
         }
         else if (options.Bot)
         {
-            play.Bot = new BotDriver(app, options.Levels);
+            play.Bot = new BotDriver(app, options.Levels, options.StartDelay);
             play.Bot.Finished += play.OnBotFinished;
         }
 
@@ -71,9 +72,23 @@ public sealed class ScriptedPlay
 
     void OnFrame(App app)
     {
-        if (Replayer != null) Replayer.Play();
+        if (Replayer != null)
+        {
+            Replayer.Play();
+            if (Replayer.Finished && _options.QuitWhenReplayEnds && Summary == null) OnReplayEnded();
+        }
         else Bot?.Step();
         Recorder?.Capture();
+    }
+
+    void OnReplayEnded()
+    {
+        var data = Startup.GameData.Main;
+        Summary = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"replay: frames={Replayer!.Frame} level={data?.LevelIdx ?? 0} coins={data?.CoinCount ?? 0}");
+        (_options.Report ?? Console.WriteLine)(Summary);
+        Log.Info(Summary);
+        _app.Quit();
     }
 
     void OnBotFinished(BotDriver bot)

@@ -8,30 +8,22 @@ public sealed partial class GameData
     /// <summary>
     /// A new (not main) record from the text stored under <paramref name="key"/>, losing nothing that
     /// can be read. Members are read one by one, even from a text that does not parse, and each must be
-    /// in range. When a member cannot be used (wrong kind, out of range, lost in a text that does not
-    /// parse) the store keeps the stored file aside and the backup's record is asked for it; what neither
-    /// holds is kept in range (a count too large for a record becomes the largest one) or keeps its
-    /// default. Each member corrected so logs one line; a member merely missing from a whole record
-    /// (an older build) keeps its default with one line for all of them. Never throws.
+    /// present and in range. When one cannot be used (missing, of the wrong kind, out of range, lost in a
+    /// text that does not parse) the store keeps the stored file aside and the backup's record is asked
+    /// for it; what neither holds is kept in range (a count too large for a record becomes the largest
+    /// one) or keeps its default. Each member corrected so logs one line. Never throws.
     /// </summary>
     internal static GameData FromJson(string text, string key, KeyValueStore? store)
     {
         var record = new GameData(false);
         var main = RecordText.Read(text, MemberNames);
         List<(Member Member, string Why, Action<GameData>? Fallback, string Shown)>? bad = null;
-        List<string>? missing = null;
         int read = 0;
         foreach (var member in Members)
         {
-            switch (member.Read(main, record, out string why, out var fallback, out string shown))
-            {
-                case Got.Read: read++; break;
-                case Got.Missing when main.Damage is null: (missing ??= new()).Add(member.Name); break;
-                default: (bad ??= new()).Add((member, why, fallback, shown)); break;
-            }
+            if (member.Read(main, record, out string why, out var fallback, out string shown) == Got.Read) read++;
+            else (bad ??= new()).Add((member, why, fallback, shown));
         }
-        if (missing != null)
-            Log.Warn("The saved record \"{0}\" lacks {1}; their defaults stay.", key, string.Join(", ", missing));
         if (bad == null && main.Damage == null) return record;
 
         // A text that does not parse is kept aside even when every member could be found in it.

@@ -80,11 +80,14 @@ public sealed partial class LevelManager
     /// <summary>The slider result for position t: 5 at the very middle, falling to 0 toward both ends.</summary>
     public static int SliderResult(float t) => (int)((1f - MathF.Abs(2f * (t - 0.5f))) * 5f);
 
-    /// <summary>Slow motion, once per physics step: ramps the time scale down to 0.15 and back.</summary>
+    /// <summary>Slow motion, once per physics step: ramps the time scale down to 0.15 and back. The
+    /// ramps advance by the real frame time a step stands for (1/60 s at 60 fps), so they run alike
+    /// at every frame rate; the step keeps its game-time length, so slow motion runs fewer steps a
+    /// real second and lasts longer in real time the deeper it goes.</summary>
     internal void StepSlowMotion()
     {
         float m = SlowMotionMultiplier;
-        float u = Time.UnscaledDeltaTime;
+        float u = Time.StepUnscaledFrameTime;
         if (SlowMotion || SlowMotion2)
         {
             if (FeverWaitTime > 1f || SlowMotion2)
@@ -118,28 +121,16 @@ public sealed partial class LevelManager
         SlowMotionMultiplier = m;
     }
 
-    /// <summary>
-    /// Sets the time scale and shortens the physics step with it. The ramps advance once per physics
-    /// step; with a step of fixed game-time length they would run fewer times per real second the
-    /// slower the game runs, and a throw's slow motion would take several real seconds to die away
-    /// (with the camera zoomed onto the character all along). A step scaled with the time scale keeps
-    /// the steps, the ramps and the physics of the halves at the same real-time rate.
-    /// </summary>
-    void SetTimeScale(float scale)
-    {
-        Time.TimeScale = scale;
-        Time.FixedDeltaTime = _fullStep * scale;
-    }
-
-    /// <summary>The physics step length at a time scale of 1 (the engine's setting at creation).</summary>
-    float _fullStep = 0.02f;
+    /// <summary>Sets the time scale. The physics step keeps its game-time length: slow motion runs
+    /// fewer steps a real second, and drawn bodies are interpolated between them.</summary>
+    void SetTimeScale(float scale) => Time.TimeScale = scale;
 
     /// <summary>The floating labels, once per physics step: each rises 2 units over its second of life,
     /// follows the camera, fades out and is then removed. Every label advances exactly once, also the
-    /// one that follows a label removed in the same step.</summary>
+    /// one that follows a label removed in the same step, by the frame time a step stands for.</summary>
     internal void StepLabels()
     {
-        float dt = Time.SmoothDeltaTime;
+        float dt = Time.StepDeltaTime;
         for (int i = 0; i < ScoreParticles.Count;)
         {
             var p = ScoreParticles[i];
@@ -159,6 +150,20 @@ public sealed partial class LevelManager
                 continue;
             }
             i++;
+        }
+    }
+
+    /// <summary>Every frame, after the camera has moved: each label is put back on the screen point of
+    /// where it stands, so it stays with the world while physics steps are sparse (slow motion, a high
+    /// frame rate); its rise and fade still advance once per step.</summary>
+    protected override void LateUpdate()
+    {
+        for (int i = 0; i < ScoreParticles.Count; i++)
+        {
+            var p = ScoreParticles[i];
+            var part = p.Part;
+            if (part != null && part.GameObject.IsAlive)
+                part.SetWorldPosition(p.StartPos + new Vec3(0f, 2f, 0f) * Mathx.Clamp01(p.Lifetime));
         }
     }
 

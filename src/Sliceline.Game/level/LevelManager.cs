@@ -99,7 +99,6 @@ public sealed partial class LevelManager : Component
     protected override void Awake()
     {
         CManager = Scene.FindObjectOfType<CameraController>();
-        _fullStep = Time.FixedDeltaTime;
     }
 
     protected override void Start()

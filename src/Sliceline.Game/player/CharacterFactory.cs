@@ -46,6 +46,7 @@ public static class CharacterFactory
 
         var armature = scene.CreateObject("Armature", root.Transform);
         var bones = Skeleton.Build(scene, armature.Transform);
+        Scarf.Attach(scene, bones[Skeleton.Chest]);
 
         var model = scene.CreateObject("Model", root.Transform);
         var skinned = model.AddComponent<SkinnedMeshRenderer>();

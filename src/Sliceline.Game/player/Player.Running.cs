@@ -173,9 +173,11 @@ public sealed partial class Player
             MoveDamper = Mathx.Lerp(MoveDamper, 0f, Ease.Rate(10f, Time.SmoothDeltaTime));
         }
 
+        float moved = 0f;
         if (MoveDamper > 0f && IsPlaying && !Busy)
         {
-            Transform.Position += Transform.Forward * (MoveDamper * Time.SmoothDeltaTime * MoveSpeed * 10f);
+            moved = MoveDamper * Time.SmoothDeltaTime * MoveSpeed * 10f;
+            Transform.Position += Transform.Forward * moved;
             Anim?.SetFloat("RunSpeed", MoveDamper);
         }
 
@@ -189,10 +191,73 @@ public sealed partial class Player
         if (IsPlaying && !DoingFever)
         {
             RefreshMovementBounds();
-            Transform.Position = NearestBounds.ClosestPoint(Transform.Position);
+            var wanted = Transform.Position;
+            var held = NearestBounds.ClosestPoint(wanted);
+            Transform.Position = moved > 0f ? SlideAlongEdge(wanted, held, moved) : held;
         }
 
         FadeHiddenSwordFractures();
+    }
+
+    /// <summary>
+    /// The clamp stopped the character at <paramref name="held"/> short of where it was running to
+    /// (<paramref name="wanted"/>). When another platform box touches this one there (the next platform
+    /// of a track that jogs sideways), the character slides along the edge toward the nearest point of
+    /// that box instead of running in place against the edge, at most <paramref name="step"/> this
+    /// frame; once it is level with the next platform the box scan hands over as usual.
+    /// </summary>
+    Vec3 SlideAlongEdge(Vec3 wanted, Vec3 held, float step)
+    {
+        var blocked = new Vec3(wanted.X - held.X, 0f, wanted.Z - held.Z);
+        float blockedLength = blocked.Length();
+        if (blockedLength < 1e-4f) return held;
+        var across = blocked / blockedLength;
+        var current = NearestBounds;
+        float bestDistance = float.PositiveInfinity;
+        Vec3 bestSlide = Vec3.Zero;
+        for (int i = 0; i < PlatformBounds.Count; i++)
+        {
+            var box = PlatformBounds[i];
+            if (box.Equals(current) || !Adjoins(current, box, held, across)) continue;
+            var there = box.ClosestPoint(wanted);
+            var slide = new Vec3(there.X - held.X, 0f, there.Z - held.Z);
+            slide -= across * Vec3.Dot(slide, across);
+            float d = Vec3.DistanceSquared(there, wanted);
+            if (slide.LengthSquared() > 1e-8f && d < bestDistance)
+            {
+                bestDistance = d;
+                bestSlide = slide;
+            }
+        }
+        if (bestDistance == float.PositiveInfinity) return held;
+        float length = bestSlide.Length();
+        return current.ClosestPoint(held + bestSlide * (MathF.Min(length, step) / length));
+    }
+
+    /// <summary>True when <paramref name="next"/> begins right past the edge of <paramref name="box"/>
+    /// that holds <paramref name="at"/> in the direction <paramref name="across"/> (a seam, not a jump)
+    /// and the two share some width along that edge.</summary>
+    static bool Adjoins(in Aabb box, in Aabb next, Vec3 at, Vec3 across)
+    {
+        const float Seam = 0.1f;
+        Vec3 bMin = box.Min, bMax = box.Max, nMin = next.Min, nMax = next.Max;
+        for (int axis = 0; axis < 3; axis += 2)
+        {
+            float dir = axis == 0 ? across.X : across.Z;
+            float p = axis == 0 ? at.X : at.Z;
+            float lo = axis == 0 ? nMin.X : nMin.Z, hi = axis == 0 ? nMax.X : nMax.Z;
+            if (MathF.Abs(dir) > 0.3f)
+            {
+                // The next box starts within a seam's width past the edge and goes on beyond it.
+                if (dir > 0f ? lo > p + Seam || hi < p + Seam : hi < p - Seam || lo > p - Seam) return false;
+            }
+            else
+            {
+                float a = axis == 0 ? bMin.X : bMin.Z, b = axis == 0 ? bMax.X : bMax.Z;
+                if (hi <= a || lo >= b) return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Press and release of the primary pointer. The interface ray cast runs only on frames

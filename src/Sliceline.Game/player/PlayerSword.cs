@@ -40,7 +40,7 @@ public sealed class PlayerSword : Component
             {
                 var piece = pieces[i];
                 piece.GameObject.GetComponent<Rigidbody>()?.AddExplosionForce(500f, center, 10f, 0f, ForceMode.Force);
-                piece.Rotate(Random.InsideUnitSphere * Time.DeltaTime * 360f);
+                piece.Rotate(Random.InsideUnitSphere * Time.StepDeltaTime * 360f);
             }
         }
         if (MainPlayer != null) MainPlayer.StartCoroutine(MainPlayer.CheckFinishTarget());

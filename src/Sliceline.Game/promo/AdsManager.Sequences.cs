@@ -60,6 +60,10 @@ public sealed partial class AdsManager
         // The list in place now: a rotation replaces LoadedData's list, never changes this one.
         var list = LoadedData?.promote_assets;
         if (list == null) yield break;
+        var downloads = PromoDownloads.For(App);
+        foreach (var entry in list)
+            if (entry != null && PromoPaths.TryResolve(App.DataDir, entry.file_path, out string file, out _))
+                downloads.Sweep(Path.GetDirectoryName(file)!);
         for (int i = 0; i < list.Count; i++)
         {
             DownloadVideo(list[i]);
@@ -81,6 +85,15 @@ public sealed partial class AdsManager
             LoadedVideo += 1;
             yield break;
         }
+
+        // Failed requests count towards the limit too: a feed of dead links makes only that many.
+        var downloads = PromoDownloads.For(App);
+        if (downloads.Attempts > MaximumDownloadPerSession)
+        {
+            LoadingVideos = false;
+            yield break;
+        }
+        downloads.Attempts++;
 
         // The service creates the folder and writes through a temporary file, renamed once whole.
         var request = HttpService.For(App).DownloadFile(D.file_url, path, PromoSettings.For(App).VideoByteLimit);

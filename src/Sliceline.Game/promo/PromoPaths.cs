@@ -3,8 +3,9 @@ namespace Sliceline.Game.Promo;
 /// <summary>
 /// Turns a feed entry's <c>file_path</c> into a file under the data folder. The feed comes from outside,
 /// so only a relative path that stays inside the folder is taken: absolute paths, paths that climb out
-/// with "..", paths that name a folder, and the game's own files at the top of the folder (the saved
-/// game, its backup, the log, analytics) are refused, so a download can never replace them.
+/// with "..", paths that name a folder or pass through a symbolic link (a folder or file planted as a
+/// link could lead anywhere), and the game's own files at the top of the folder (the saved game, its
+/// backup, the log, analytics) are refused, so a download can never replace them.
 /// </summary>
 public static class PromoPaths
 {
@@ -63,8 +64,29 @@ public static class PromoPaths
             refusal = "the path names one of the game's own files";
             return false;
         }
+        if (ThroughLink(root, full) is string link)
+        {
+            refusal = "the path passes through a link (" + link + ")";
+            return false;
+        }
         fullPath = full;
         refusal = "";
         return true;
+    }
+
+    /// <summary>The first existing folder or file from <paramref name="root"/> down to <paramref name="full"/>
+    /// that is a symbolic link (which could lead out of the data folder), or null.</summary>
+    static string? ThroughLink(string root, string full)
+    {
+        string rest = full[root.Length..];
+        string at = root;
+        foreach (string part in rest.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            at = Path.Combine(at, part);
+            FileSystemInfo info = Directory.Exists(at) ? new DirectoryInfo(at) : new FileInfo(at);
+            if (info.LinkTarget != null) return at[root.Length..];
+            if (!info.Exists) return null; // nothing further down exists yet
+        }
+        return null;
     }
 }

@@ -18,9 +18,9 @@ public class RaylibAudioDeviceTests
     public void The_device_opens_or_runs_silent_after_one_log_line_and_every_call_still_works()
     {
         var lines = new List<string>();
-        void Capture(string l) => lines.Add(l);
-        Log.Line += Capture;
-        try
+        var log = new Logger { EchoToStdErr = false }; // this test's lines only, none of other tests'
+        log.Line += lines.Add;
+        using (Log.Use(log))
         {
             using var device = new RaylibAudioDevice(voiceCount: 4);
             var clip = Tone("beep", 0.5f);
@@ -53,7 +53,7 @@ public class RaylibAudioDeviceTests
             device.Stop(12345); // unknown handles are harmless
             Assert.False(device.IsPlaying(0));
         }
-        finally { Log.Line -= Capture; }
+
     }
 
     [Fact]

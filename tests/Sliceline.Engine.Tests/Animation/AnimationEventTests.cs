@@ -57,21 +57,15 @@ public class AnimationEventTests
     public void A_method_nobody_has_is_reported_once_and_a_throwing_one_does_not_stop_the_animator()
     {
         var lines = new List<string>();
-        void Capture(string l) => lines.Add(l);
-        Log.EchoToStdErr = false;
-        Log.Line += Capture;
-        try
+        var log = new Logger { EchoToStdErr = false }; // this test's lines only, none of other tests'
+        log.Line += lines.Add;
+        using (Log.Use(log))
         {
             var rig = Walker(0.1f, (0.1f, "NoSuchMethod"), (0.2f, "Throws"), (0.3f, "Hit"));
             rig.Host.Run(25);
             Assert.Single(lines, l => l.Contains("NoSuchMethod"));
             Assert.Equal(3, lines.Count(l => l.Contains("Throws")));
             Assert.Equal(3, rig.Listener.Heard.Count(h => h == "hit"));
-        }
-        finally
-        {
-            Log.Line -= Capture;
-            Log.EchoToStdErr = true;
         }
     }
 

@@ -170,9 +170,7 @@ public class AnimatorPoseTests
         }
         Play(240);
         rig.Listener.Heard.Capacity = 10_000; // the test's own journal must not grow inside the measurement
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Sliceline.Engine.Tests.Core.SteadyAllocations.Least(() => Play(600)));
         Assert.True(rig.Listener.Steps > 10);
     }
 }

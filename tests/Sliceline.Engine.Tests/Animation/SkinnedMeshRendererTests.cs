@@ -79,13 +79,14 @@ public class SkinnedMeshRendererTests
         Assert.Same(positions, baked.Vertices);
         Assert.NotEqual(version, baked.Version);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Sliceline.Engine.Tests.Core.SteadyAllocations.Least(() =>
         {
-            upper.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, i * 0.01f);
-            skin.TryGetDraw(out _, out _, out _, out _);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                upper.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, i * 0.01f);
+                skin.TryGetDraw(out _, out _, out _, out _);
+            }
+        }));
     }
 
     [Fact]

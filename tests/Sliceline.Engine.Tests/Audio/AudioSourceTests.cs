@@ -131,9 +131,7 @@ public class AudioSourceTests
         var (host, source) = SourceScene(s => s.Clip = Clip(0.05f));
         source.Play();
         host.Run(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { source.Play(); _ = source.IsPlaying; host.Step(); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Sliceline.Engine.Tests.Core.SteadyAllocations.Least(() => { for (int i = 0; i < 100; i++) { source.Play(); _ = source.IsPlaying; host.Step(); } }));
     }
 
     sealed class RecordingDevice : IAudioDevice

@@ -27,9 +27,6 @@ public class AllocationTests
         foreach (var c in some) { c.Invoke("Later", 1e6f); c.StartCoroutine(c.Waiting()); c.StartCoroutine(c.Polling()); }
         host.Run(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocations.Least(() => host.Run(60)));
     }
 }

@@ -19,6 +19,55 @@ public class SchedulingTests
         public IEnumerator RealWait() { yield return new WaitForSecondsRealtime(1f); RealWaitDone = Time.RealTime; }
         public IEnumerator Condition() { yield return new WaitUntil(() => Flag); ConditionDone = Time.RealTime; }
         public IEnumerator EveryFrame() { while (true) { Frames++; yield return null; } }
+
+        public int Ticks;
+        public double? ChainDone;
+        public IEnumerator Chain(bool real)
+        {
+            for (int i = 0; i < 15; i++)
+            {
+                Ticks++;
+                yield return real ? new WaitForSecondsRealtime(0.02f) : new WaitForSeconds(0.02f);
+            }
+            ChainDone = Time.RealTime;
+        }
+    }
+
+    [Theory]
+    [InlineData(30, false)]
+    [InlineData(60, false)]
+    [InlineData(144, false)]
+    [InlineData(240, true)]
+    [InlineData(30, true)]
+    public void Chained_waits_shorter_than_a_frame_keep_their_timeline_at_every_frame_rate(int fps, bool real)
+    {
+        Scene scene = null!;
+        var host = TestScenes.Host(s => scene = s, frameTime: 1f / fps);
+        var t = scene.CreateObject("t").AddComponent<Timed>();
+        host.Step();
+        double start = host.App.Time.RealTime;
+        t.StartCoroutine(t.Chain(real));
+        host.RunSeconds(1f);
+        Assert.Equal(15, t.Ticks);
+        // Fifteen waits of 0.02 s end 0.3 s after the start, noticed within the frame they end in.
+        Assert.InRange(t.ChainDone!.Value - start, 0.3 - 1e-6, 0.3 + 1.0 / fps + 1e-6);
+    }
+
+    [Fact]
+    public void A_zero_wait_still_waits_for_the_next_frame()
+    {
+        Scene scene = null!;
+        var host = TestScenes.Host(s => scene = s);
+        var t = scene.CreateObject("t").AddComponent<Timed>();
+        host.Step();
+        t.StartCoroutine(ZeroWaits(t));
+        host.Run(10);
+        Assert.InRange(t.Frames, 10, 11);
+
+        static IEnumerator ZeroWaits(Timed t)
+        {
+            while (true) { t.Frames++; yield return new WaitForSeconds(0f); }
+        }
     }
 
     [Fact]

@@ -141,13 +141,17 @@ public sealed class LogFileTests : IDisposable
         Assert.EndsWith("a line", File.ReadAllText(LogPath).TrimEnd());
     }
 
-    [Fact]
-    public void A_log_file_that_cannot_be_written_any_more_never_makes_logging_throw()
+    [SkippableFact]
+    public void A_log_file_that_cannot_be_written_any_more_is_dropped_with_one_note_and_its_lines_go_to_the_terminal()
     {
-        if (!File.Exists("/dev/full")) return; // a device where every write fails (Linux)
-        _log.Terminal = TextWriter.Null;
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full here (a device where every write fails; Linux has one)");
         Log.OpenFile("/dev/full");
         for (int i = 0; i < 3; i++) Log.Info("line {0}", i);
+
+        string terminal = _terminal.ToString();
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(terminal, "cannot be written any more"));
+        Assert.Contains("line 0", terminal);
+        Assert.Contains("line 2", terminal);
         Assert.True(File.Exists("/dev/full"));
     }
 

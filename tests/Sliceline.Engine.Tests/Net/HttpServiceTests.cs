@@ -163,6 +163,56 @@ public class HttpServiceTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder.Path));
     }
 
+    [Theory]
+    [InlineData("https://a.test/feed", "https://b.test/feed", null)]
+    [InlineData("http://a.test/feed", "https://a.test/feed", null)]
+    [InlineData("http://a.test/feed", "http://b.test/feed", null)]
+    [InlineData("https://a.test/feed", "http://a.test/feed", "a redirect from https to http was refused: 'http://a.test/feed'")]
+    [InlineData("https://a.test/feed", "file:///etc/passwd", "a redirect to a non-http(s) address was refused: 'file:///etc/passwd'")]
+    [InlineData("http://a.test/feed", "ftp://a.test/feed", "a redirect to a non-http(s) address was refused: 'ftp://a.test/feed'")]
+    public void A_redirect_leads_to_http_or_https_only_and_never_from_https_down_to_http(string from, string to, string? refusal)
+    {
+        Assert.Equal(refusal, HttpService.RedirectRefusal(new Uri(from), new Uri(to)));
+    }
+
+    [Fact]
+    public void A_download_in_flight_when_the_service_is_disposed_ends_and_removes_its_part_file()
+    {
+        string path = Path.Combine(_folder.Path, "clip.mp4");
+        _server.Serve("/clip.mp4", new TestHttpServer.Route { Body = new byte[4000], ClaimedLength = 1_000_000, HoldAfterBody = TimeSpan.FromSeconds(30) });
+        var http = new HttpService(new HttpSettings { RequestTimeout = TimeSpan.FromSeconds(30) });
+        var r = http.DownloadFile(_server.Url("/clip.mp4"), path, 2_000_000);
+        Assert.True(SpinWait.SpinUntil(() => r.BytesReceived >= 4000, TimeSpan.FromSeconds(10)));
+        Assert.Single(Directory.GetFiles(_folder.Path, ".clip.mp4.*.part"));
+
+        http.Dispose(); // the game quits
+
+        Assert.True(r.IsDone);
+        Assert.Empty(Directory.GetFiles(_folder.Path));
+        Assert.True(Finish(http.GetText(_server.Url("/clip.mp4"), 10)).IsNetworkError); // nothing new starts
+    }
+
+    [Fact]
+    public void Unfinished_downloads_older_than_the_given_age_are_removed_and_nothing_else()
+    {
+        string Touch(string name, TimeSpan age)
+        {
+            string path = Path.Combine(_folder.Path, name);
+            File.WriteAllBytes(path, [1]);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow - age);
+            return path;
+        }
+        Touch(".clip.mp4.0123abcd.part", TimeSpan.FromHours(2));
+        Touch(".other.mp4.deadbeef.part", TimeSpan.FromHours(1.5));
+        string young = Touch(".clip.mp4.89abcdef.part", TimeSpan.FromMinutes(10)); // another game may be writing it
+        string video = Touch("clip.mp4", TimeSpan.FromDays(3));
+        string named = Touch("notes.part", TimeSpan.FromDays(3)); // not a name downloads use
+
+        Assert.Equal(2, HttpService.RemoveStalePartFiles(_folder.Path, TimeSpan.FromHours(1)));
+        Assert.Equal(new[] { young, video, named }.Order(), Directory.GetFiles(_folder.Path).Order());
+        Assert.Equal(0, HttpService.RemoveStalePartFiles(Path.Combine(_folder.Path, "missing"), TimeSpan.FromHours(1)));
+    }
+
     sealed class Fetcher : Component
     {
         public HttpRequest? Request;

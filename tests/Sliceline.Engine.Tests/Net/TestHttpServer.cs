@@ -24,6 +24,8 @@ public sealed class TestHttpServer : IDisposable
         /// <summary>Content-Length to claim instead of the body's length.</summary>
         public long? ClaimedLength { get; init; }
         public string? Location { get; init; }
+        /// <summary>Keep the connection open this long after the body (a transfer that stalls).</summary>
+        public TimeSpan HoldAfterBody { get; init; }
     }
 
     readonly TcpListener _listener;
@@ -87,6 +89,7 @@ public sealed class TestHttpServer : IDisposable
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), _stop.Token);
                 await stream.WriteAsync(route.Body, _stop.Token);
                 await stream.FlushAsync(_stop.Token);
+                if (route.HoldAfterBody > TimeSpan.Zero) await Task.Delay(route.HoldAfterBody, _stop.Token);
             }
             catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException) { }
         }

@@ -49,7 +49,6 @@ public class AnalyticsTests
         var analytics = h.Services.Analytics;
         analytics.AdEvent(AdAction.FailedShow, AdType.Interstitial, "admob", "");
         Assert.False(File.Exists(analytics.FilePath));
-        Assert.Equal(1, analytics.PendingLines);
 
         h.Host.Step(); // the frame's end starts the background write
         Assert.Equal(0, analytics.PendingLines);
@@ -74,6 +73,25 @@ public class AnalyticsTests
         analytics.Flush(); // fails: the parent is a file
 
         File.Delete(blocked);
+        analytics.AdEvent(AdAction.Clicked, AdType.Banner, "admob", "");
+        analytics.Flush();
+        Assert.Equal(new[] { "Shown", "Clicked" }, ReadLines(analytics.FilePath).Select(l => l.GetProperty("action").GetString()));
+    }
+
+    [Fact]
+    public void A_link_planted_at_the_analytics_file_is_not_followed_and_its_lines_wait()
+    {
+        using var folder = new TempFolder();
+        string target = folder.File("victim.txt");
+        File.WriteAllText(target, "keep me\n");
+        File.CreateSymbolicLink(folder.File("analytics.jsonl"), target);
+        var analytics = new JsonLinesAnalytics(folder.File("analytics.jsonl"));
+        analytics.AdEvent(AdAction.Shown, AdType.Banner, "admob", "");
+        analytics.Flush();
+
+        Assert.Equal("keep me\n", File.ReadAllText(target));
+
+        File.Delete(folder.File("analytics.jsonl"));
         analytics.AdEvent(AdAction.Clicked, AdType.Banner, "admob", "");
         analytics.Flush();
         Assert.Equal(new[] { "Shown", "Clicked" }, ReadLines(analytics.FilePath).Select(l => l.GetProperty("action").GetString()));

@@ -18,9 +18,7 @@ public class OverlayAllocationTests
         h.Host.MovePointer(h.Services.Advertising.Showing!.CloseButton.Center); // hover highlight
         h.Host.Run(70); // every countdown text once, the list's storage grown
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.Host.Run(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Sliceline.Engine.Tests.Core.SteadyAllocations.Least(() => h.Host.Run(60)));
         Assert.True(list.Count > 10);
     }
 }

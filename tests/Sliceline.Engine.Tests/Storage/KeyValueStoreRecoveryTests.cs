@@ -22,23 +22,28 @@ public class KeyValueStoreRecoveryTests
         return dir;
     }
 
-    public static TheoryData<byte[]> UnreadableFiles => new()
+    /// <summary>Damaged files by name; the bytes are made inside the test, so the runner never copies
+    /// the large ones into test names or serialised test cases.</summary>
+    static readonly Dictionary<string, Func<byte[]>> Unreadable = new()
     {
-        Encoding.UTF8.GetBytes("{\"v\":\"new\",\"w\":"), // cut off in the middle
-        Array.Empty<byte>(),
-        Encoding.UTF8.GetBytes("not json at all"),
-        Encoding.UTF8.GetBytes("[\"v\",\"new\"]"),
-        Encoding.UTF8.GetBytes("{\"v\":42}"),
-        new byte[] { (byte)'{', (byte)'"', (byte)'v', (byte)'"', (byte)':', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)'}' }, // not UTF-8
-        new byte[4096], // zeros, as a crash of a naive writer leaves them
-        Encoding.UTF8.GetBytes("{\"v\":\"" + new string('x', KeyValueStore.MaxValueBytes + 1) + "\"}"), // one value over the limit
-        Encoding.UTF8.GetBytes("{\"v\":\"new\"}" + new string(' ', (int)KeyValueStore.MaxFileBytes)), // a file over the limit
+        ["cut off in the middle"] = () => Encoding.UTF8.GetBytes("{\"v\":\"new\",\"w\":"),
+        ["empty"] = () => [],
+        ["not JSON"] = () => Encoding.UTF8.GetBytes("not json at all"),
+        ["an array"] = () => Encoding.UTF8.GetBytes("[\"v\",\"new\"]"),
+        ["a number value"] = () => Encoding.UTF8.GetBytes("{\"v\":42}"),
+        ["not UTF-8"] = () => [(byte)'{', (byte)'"', (byte)'v', (byte)'"', (byte)':', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)'}'],
+        ["zeros"] = () => new byte[4096], // as a crash of a naive writer leaves them
+        ["one value over the limit"] = () => Encoding.UTF8.GetBytes("{\"v\":\"" + new string('x', KeyValueStore.MaxValueBytes + 1) + "\"}"),
+        ["a file over the limit"] = () => Encoding.UTF8.GetBytes("{\"v\":\"new\"}" + new string(' ', (int)KeyValueStore.MaxFileBytes)),
     };
+
+    public static TheoryData<string> UnreadableFiles => new(Unreadable.Keys);
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void An_unreadable_file_is_moved_aside_unchanged_and_the_backup_is_used(byte[] damaged)
+    public void An_unreadable_file_is_moved_aside_unchanged_and_the_backup_is_used(string how)
     {
+        byte[] damaged = Unreadable[how]();
         using var dir = TwoGenerations();
         File.WriteAllBytes(dir.File("prefs.json"), damaged);
         byte[] backup = File.ReadAllBytes(dir.File("prefs.json.bak"));
@@ -49,7 +54,7 @@ public class KeyValueStoreRecoveryTests
         Assert.Equal("old", store.GetString("v"));
         string aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
         Assert.Matches(CorruptName, Path.GetFileName(aside));
-        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.True(damaged.AsSpan().SequenceEqual(File.ReadAllBytes(aside)), "the file set aside differs");
         Assert.Contains(log.Lines, l => l.Contains(aside, StringComparison.Ordinal));
 
         // The restored values are written back as prefs.json at the next flush, even without changes.
@@ -57,7 +62,7 @@ public class KeyValueStoreRecoveryTests
         store.Flush();
         Assert.Equal("old", new KeyValueStore(dir.Path).GetString("v"));
         Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
-        Assert.Equal(backup, File.ReadAllBytes(dir.File("prefs.json.bak"))); // never replaced by what could not be read
+        Assert.True(backup.AsSpan().SequenceEqual(File.ReadAllBytes(dir.File("prefs.json.bak"))), "the backup changed"); // never replaced by what could not be read
     }
 
     [Fact]

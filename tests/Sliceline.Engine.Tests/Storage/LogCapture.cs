@@ -2,17 +2,20 @@ using Sliceline.Engine.Diagnostics;
 
 namespace Sliceline.Engine.Tests.Storage;
 
-/// <summary>Collects the log lines that mention <paramref name="filter"/> (other tests log at the same
-/// time) while it is alive.</summary>
+/// <summary>Collects the log lines of the calling test (its own logger while it is alive, so other
+/// tests' lines never reach it) that mention <paramref name="filter"/>.</summary>
 sealed class LogCapture : IDisposable
 {
     readonly string _filter;
     readonly List<string> _lines = new();
+    readonly IDisposable _scope;
 
     public LogCapture(string filter)
     {
         _filter = filter;
-        Log.Line += OnLine;
+        var log = new Logger { EchoToStdErr = false };
+        log.Line += OnLine;
+        _scope = Log.Use(log);
     }
 
     public IReadOnlyList<string> Lines
@@ -26,5 +29,5 @@ sealed class LogCapture : IDisposable
         lock (_lines) _lines.Add(line);
     }
 
-    public void Dispose() => Log.Line -= OnLine;
+    public void Dispose() => _scope.Dispose();
 }

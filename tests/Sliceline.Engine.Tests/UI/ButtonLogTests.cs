@@ -10,17 +10,15 @@ public class ButtonLogTests
     {
         var f = new ButtonTests.Fixture();
         var lines = new List<string>();
-        Log.Line += lines.Add;
-        bool echo = Log.EchoToStdErr;
-        try
+        var log = new Logger { EchoToStdErr = false }; // this test's lines only, none of other tests'
+        log.Line += lines.Add;
+        using (Log.Use(log))
         {
-            Log.EchoToStdErr = false;
             f.B.OnClick.RemoveAllListeners();
             f.B.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
             f.B.OnClick.AddListener(() => f.ClicksB++);
             f.Host.Click(f.PointB);
         }
-        finally { Log.Line -= lines.Add; Log.EchoToStdErr = echo; }
         Assert.Equal(1, f.ClicksB);
         Assert.Contains(lines, l => l.Contains("boom"));
     }

@@ -15,18 +15,22 @@ namespace Sliceline.Game.Tests.Bot;
 /// </summary>
 sealed class GameRun : IDisposable
 {
+    readonly Logger _logger = new();
+    IDisposable? _logScope;
     readonly KeyValueStore? _previousStore = KeyValueStore.Current;
     readonly GameData? _previousMain = GameData.Main;
     readonly List<string> _errors = new();
 
-    public GameRun(BotOptions options, int seed = 1)
+    public GameRun(BotOptions options, int seed = 1, float frameTime = 1f / 60f)
     {
         Folder = Path.Combine(Path.GetTempPath(), "sliceline-bot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        Log.Line += OnLine;
+        // A logger of its own: lines that tests running meanwhile log never reach this one's.
+        _logger.Line += OnLine;
+        _logScope = Log.Use(_logger);
         App = GameBootstrap.Create(new GameOptions { DataDir = Folder, Seed = seed, LogToFile = false });
         Play = ScriptedPlay.Install(App, options);
-        Host = new HeadlessHost(App, 1f / 60f);
+        Host = new HeadlessHost(App, frameTime);
         GameBootstrap.Start(App, 0);
     }
 
@@ -68,10 +72,10 @@ sealed class GameRun : IDisposable
 
     public void Dispose()
     {
-        Log.Line -= OnLine;
         App.Shutdown();
         KeyValueStore.Current = _previousStore;
         GameData.Main = _previousMain;
         try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        _logScope?.Dispose();
     }
 }

@@ -11,12 +11,13 @@ sealed class RunFixture : IDisposable
     readonly KeyValueStore? _savedStore = KeyValueStore.Current;
     readonly List<(HeadlessHost Host, string Dir)> _runs = new();
 
-    public HeadlessHost Start(int width = 1280, int height = 720, string? dir = null)
+    public HeadlessHost Start(int width = 1280, int height = 720, string? dir = null, Action<App>? beforeStart = null)
     {
         dir ??= Directory.CreateTempSubdirectory("sliceline-input-").FullName;
         var app = GameBootstrap.Create(new GameOptions { DataDir = dir, LogToFile = false });
         app.Screen.Width = width;
         app.Screen.Height = height;
+        beforeStart?.Invoke(app);
         var host = new HeadlessHost(app);
         _runs.Add((host, dir));
         GameBootstrap.Start(app, 0);
@@ -26,11 +27,14 @@ sealed class RunFixture : IDisposable
         return host;
     }
 
+    /// <summary>The data folder of a started run.</summary>
+    public string DirOf(HeadlessHost host) => _runs.First(r => r.Host == host).Dir;
+
     public static Player Player(HeadlessHost host) => host.App.Scene.FindObjectOfType<Player>()!;
 
     public void Dispose()
     {
-        foreach (var (h, dir) in _runs)
+        foreach (var (h, dir) in _runs.DistinctBy(r => r.Dir).ToList())
         {
             h.App.Scenes.Register(99, "teardown", _ => { });
             h.App.Scenes.LoadNow(99);

@@ -16,11 +16,9 @@ public class LevelLoaderTests
     {
         var lines = new List<string>();
         void OnLine(string l) { lock (lines) lines.Add(l); }
-        Log.Line += OnLine;
-        bool echo = Log.EchoToStdErr;
-        Log.EchoToStdErr = false;
-        try { return (LevelLoader.Parse("levels/test.json", json, Templates), lines); }
-        finally { Log.Line -= OnLine; Log.EchoToStdErr = echo; }
+        var log = new Logger { EchoToStdErr = false }; // the parse's lines only, none of other tests'
+        log.Line += OnLine;
+        using (Log.Use(log)) return (LevelLoader.Parse("levels/test.json", json, Templates), lines);
     }
 
     [Theory]

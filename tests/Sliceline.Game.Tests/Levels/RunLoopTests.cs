@@ -155,21 +155,25 @@ public class RunLoopTests
         Assert.False(panel.GetBool("Opened"));
     }
 
-    [Fact]
-    public void The_throw_slow_motion_drops_the_time_scale_to_015_in_five_steps_then_eases_back_and_ends_the_fever()
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.02f)]
+    [InlineData(1f / 240f)]
+    public void The_throw_slow_motion_drops_the_time_scale_to_015_in_six_steps_then_eases_back_by_a_sixtieth_per_step(float frameTime)
     {
-        using var rig = new LevelRig(player: true, frameTime: 0.02f);
-        rig.Host.Step(); // a frame of 0.02 s real time: the ramps read it
+        // The ramps advance by the 1/60 s a step stands for, whatever the frame time.
+        using var rig = new LevelRig(player: true, frameTime: frameTime);
+        rig.Host.Step();
         rig.Player!.DoingFever = true;
         rig.Manager.FinishThrowing();
         var scales = new List<float>();
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 6; i++)
         {
             rig.Manager.StepSlowMotion();
             scales.Add(rig.App.Time.TimeScale);
         }
-        Assert.Equal([0.83f, 0.66f, 0.49f, 0.32f, 0.15f], scales.Select(s => MathF.Round(s, 2)));
-        if (rig.Manager.SlowMotionAmount < 1f) rig.Manager.StepSlowMotion(); // float rounding may need a sixth
+        Assert.Equal([0.86f, 0.72f, 0.58f, 0.43f, 0.29f, 0.15f], scales.Select(s => MathF.Round(s, 2)));
+        if (rig.Manager.SlowMotionAmount < 1f) rig.Manager.StepSlowMotion(); // float rounding may need a seventh
         Assert.Equal(1f, rig.Manager.SlowMotionAmount);
         Assert.False(rig.Manager.ThrowSlowMotion);
         Assert.True(rig.Camera.Zoom <= 0f); // zoomed right in: 1 − m, m taken before it is capped
@@ -180,31 +184,36 @@ public class RunLoopTests
             float before = rig.Manager.SlowMotionAmount;
             rig.Manager.StepSlowMotion();
             steps++;
-            if (rig.Manager.SlowMotionAmount > 0f) Assert.Equal(before - 0.02f, rig.Manager.SlowMotionAmount, 4);
+            if (rig.Manager.SlowMotionAmount > 0f) Assert.Equal(before - 1f / 60f, rig.Manager.SlowMotionAmount, 4);
             Assert.Equal(rig.Manager.SlowMotionAmount > 0f, rig.Player.DoingFever);
         }
-        Assert.InRange(steps, 49, 51);
+        Assert.InRange(steps, 59, 61);
         Assert.Equal(1f, rig.App.Time.TimeScale);
         Assert.Equal(1f, rig.Camera.Zoom);
-        Assert.Equal(0.02f, rig.App.Time.FixedDeltaTime, 6);
     }
 
-    [Fact]
-    public void In_slow_motion_the_physics_step_shrinks_with_the_time_scale_so_the_ramp_down_takes_a_second_of_real_time()
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void The_physics_step_keeps_its_length_in_slow_motion_so_the_throw_reads_slow_for_about_three_real_seconds(int fps)
     {
-        using var rig = new LevelRig(player: true, frameTime: 1f / 60f);
+        using var rig = new LevelRig(player: true, frameTime: 1f / fps);
         rig.Manager.FinishThrowing();
         int frames = 0;
-        while (!(rig.Manager.SlowMotionAmount >= 1f) && frames < 60) { rig.Host.Step(); frames++; }
-        Assert.InRange(frames, 5, 8);
+        while (!(rig.Manager.SlowMotionAmount >= 1f) && frames < fps) { rig.Host.Step(); frames++; }
+        Assert.InRange(frames / (float)fps, 0.15f, 0.3f); // six steps of 0.02 s at a falling scale
         Assert.Equal(0.15f, rig.App.Time.TimeScale, 3);
-        Assert.Equal(0.02f * 0.15f, rig.App.Time.FixedDeltaTime, 5);
+        Assert.Equal(0.02f, rig.App.Time.FixedDeltaTime);
         frames = 0;
-        while (rig.Manager.SlowMotionAmount > 0f && frames < 600) { rig.Host.Step(); frames++; }
-        // m falls by one real frame time per step, and a step still comes about every 1.2 frames.
-        Assert.InRange(frames * (1f / 60f), 1.0f, 1.5f);
+        double gameStart = rig.App.Time.Time;
+        while (rig.Manager.SlowMotionAmount > 0f && frames < 10 * fps) { rig.Host.Step(); frames++; }
+        // m falls by 1/60 per step of 0.02 s of game time: 1.2 s of game time, which at a scale rising
+        // from 0.15 to 1 takes 1.2 / 0.85 × ln(1 / 0.15) ≈ 2.7 s of real time.
+        Assert.Equal(1.2, rig.App.Time.Time - gameStart, 1);
+        Assert.InRange(frames / (float)fps, 2.5f, 2.9f);
         Assert.Equal(1f, rig.App.Time.TimeScale);
-        Assert.Equal(0.02f, rig.App.Time.FixedDeltaTime, 6);
     }
 
     [Fact]
@@ -219,7 +228,32 @@ public class RunLoopTests
         Assert.Equal(17, waiting); // 3 × 0.02 per step passes 1 on the 17th
         Assert.Equal(1f, rig.App.Time.TimeScale);
         rig.Manager.StepSlowMotion();
-        Assert.Equal(0.15f + 0.85f * 0.9f, rig.App.Time.TimeScale, 4); // fever ramps at 0.02 / 0.2 per step
+        Assert.Equal(0.15f + 0.85f * (1f - 1f / 12f), rig.App.Time.TimeScale, 4); // fever ramps at (1/60) / 0.2 per step
+    }
+
+    [Fact]
+    public void A_label_stays_on_its_point_of_the_world_every_frame_while_slow_motion_makes_steps_sparse()
+    {
+        using var rig = new LevelRig(setup: (s, m) =>
+        {
+            var parent = s.CreateObject("Labels");
+            parent.AddComponent<RectTransform>();
+            m.UIParticleParent = parent;
+            m.ScoreParticlePref = new Template("Label", go => go.AddComponent<RectTransform>());
+        });
+        rig.Manager.SpawnScoreParticle(new Vec3(0, 1, 5), 1);
+        var label = rig.Manager.Labels[0];
+        var camera = rig.Scene.MainCamera!;
+        rig.App.Time.TimeScale = 0.15f; // a step about every eight frames
+        rig.Camera.Target = null;       // the rig is moved by hand below
+        for (int i = 0; i < 24; i++)
+        {
+            rig.Camera.Transform.Position += new Vec3(0.05f, 0f, 0f);
+            rig.Host.Step();
+            var seen = camera.WorldToScreenPoint(label.StartPos + new Vec3(0f, 2f, 0f) * Mathx.Clamp01(label.Lifetime));
+            var at = label.Part!.GetWorldRect().Center;
+            Assert.True(Vec2.Distance(new Vec2(seen.X, seen.Y), at) < 0.5f, $"frame {i}: label at {at}, point seen at {seen}");
+        }
     }
 
     [Fact]
@@ -245,7 +279,8 @@ public class RunLoopTests
         Assert.Equal("+10", labels[1].Part!.GameObject.GetComponent<Text>()!.Value);
         var second = labels[1];
         labels[0].Lifetime = 1f; // the first goes in this step
-        float dt = rig.App.Time.SmoothDeltaTime;
+        float dt = rig.App.Time.StepDeltaTime; // 1/60 s at a time scale of 1
+        Assert.Equal(1f / 60f, dt);
         rig.Manager.StepLabels();
         Assert.Same(second, Assert.Single(rig.Manager.Labels));
         Assert.Equal(dt, second.Lifetime, 6);

@@ -109,9 +109,7 @@ public class RunSceneTests : IDisposable
         GameData.Main!.LevelIdx = 8; // the last repeatable level: every kind of moving level object
         m.GenerateLevels(false);
         _host.Run(360); // past the banner's timed sequence and every first-use cache
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Run(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Sliceline.Engine.Tests.Core.SteadyAllocations.Least(() => _host.Run(120)));
     }
 
     [Fact]

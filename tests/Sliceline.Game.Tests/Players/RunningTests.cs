@@ -170,6 +170,35 @@ public class RunningTests
         }
     }
 
+    [Theory]
+    [InlineData(5f, 0f)]     // right of the next platform (x −4 to 4): slides left onto it
+    [InlineData(-4.5f, 1f)]  // left of it (x −3 to 5): slides right onto it
+    public void At_a_seam_onto_a_platform_set_sideways_the_character_slides_along_the_edge_instead_of_running_in_place(float x, float nextX)
+    {
+        var w = PlayerWorld.Create(k =>
+        {
+            k.Platform(-2f, 22f, 12f, 1f);          // x from −5 to 7, ends at z = 20
+            k.Platform(20f, 20f, 8f, nextX);        // starts at the same z, set sideways
+        });
+        w.WaitForClicks();
+        w.Player.Transform.Position = new Vec3(x, 0f, 14f);
+        w.PressAndDrag(new Vec2(0, 100));
+        w.Frames(150);
+        Assert.True(w.Position.Z > 24f, $"stuck at {w.Position}");
+        Assert.InRange(w.Position.X, nextX - 4f - 1e-3f, nextX + 4f + 1e-3f);
+        Assert.Equal(nextX, w.Player.NearestBounds.Center.X, 3);
+    }
+
+    [Fact]
+    public void Running_straight_at_the_end_of_the_track_still_stops_there()
+    {
+        var w = PlayerWorld.Create(k => k.Platform(-2f, 12f));
+        w.RunForward();
+        w.Frames(150);
+        Assert.Equal(10f, w.Position.Z, 3);
+        Assert.Equal(0f, w.Position.X, 3);
+    }
+
     [Fact]
     public void A_box_that_holds_the_near_probe_is_never_replaced_by_a_later_one()
     {

@@ -1,3 +1,4 @@
+using Sliceline.Engine.Net;
 using Sliceline.Engine.Tests.Net;
 using Sliceline.Game.Promo;
 
@@ -61,6 +62,54 @@ public class AdsManagerVideoTests : IDisposable
         Assert.Empty(_rig.LinesWith("Id:4"));
         Assert.Empty(_rig.LinesWith("Id:5"));
         Assert.Equal(4, _rig.Ads.DownloadedCount);
+    }
+
+    [Fact]
+    public void Failed_requests_count_towards_the_limit_so_a_feed_of_dead_links_makes_four_requests_in_a_launch()
+    {
+        StartWithFeed(Enumerable.Range(0, 3000).Select(id => _rig.Entry(id)).ToArray()); // every video answers 404
+
+        _rig.RunUntilPassDone(4);
+        _rig.Host.Run(60);
+        _rig.Ads.LoadVideos(); // a later pass in the same launch makes none either
+        _rig.Host.Run(60);
+
+        Assert.Equal(5, _rig.Server.Requests.Count); // the feed and four videos
+        Assert.Equal(["failed 0", "failed 1", "failed 2", "failed 3"], _rig.Events);
+        Assert.Equal(4, _rig.LinesWith("Failed To Load Video").Count());
+    }
+
+    [Fact]
+    public void Unfinished_downloads_left_by_an_earlier_launch_are_removed_and_a_fresh_one_is_left()
+    {
+        string folder = Path.GetDirectoryName(_rig.VideoFile(1))!;
+        Directory.CreateDirectory(folder);
+        string stale = Path.Combine(folder, ".1.mp4.0123abcd.part"), fresh = Path.Combine(folder, ".1.mp4.89abcdef.part");
+        File.WriteAllBytes(stale, [1]);
+        File.WriteAllBytes(fresh, [1]);
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-2));
+        _rig.PutVideoOnDisk(1);
+        StartWithFeed(_rig.Entry(1));
+
+        _rig.RunUntilPassDone(1);
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh));
+        Assert.Single(_rig.LinesWith("Removed 1 unfinished video downloads"));
+    }
+
+    [Fact]
+    public void A_download_cut_short_by_the_end_of_the_game_leaves_no_part_file()
+    {
+        _rig.Server.Serve("/v/1.mp4", new TestHttpServer.Route { Body = new byte[4000], ClaimedLength = 1_000_000, HoldAfterBody = TimeSpan.FromSeconds(30) });
+        _rig.Http = new() { RequestTimeout = TimeSpan.FromSeconds(30) };
+        StartWithFeed(_rig.Entry(1));
+        string folder = Path.GetDirectoryName(_rig.VideoFile(1))!;
+        Assert.True(_rig.RunUntil(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.part").Length == 1));
+
+        _rig.Host.App.Services.Find<HttpService>()!.Dispose(); // as the game's quit does
+
+        Assert.Empty(Directory.GetFiles(folder));
     }
 
     [Fact]

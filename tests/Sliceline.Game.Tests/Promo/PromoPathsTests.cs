@@ -43,4 +43,32 @@ public class PromoPathsTests
         Assert.Equal("", full);
         Assert.Contains(reason, refusal);
     }
+
+    [Theory]
+    [InlineData("promo/videos/clip.mp4", "promo")]              // a planted folder link
+    [InlineData("promo/videos/clip.mp4", "promo/videos/clip.mp4")] // a planted file link
+    public void A_path_through_a_link_is_refused(string given, string linked)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "sliceline-links-" + Guid.NewGuid().ToString("N"));
+        string elsewhere = data + "-elsewhere";
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(data, "promo", "videos"));
+            Directory.CreateDirectory(Path.Combine(elsewhere, "videos"));
+            Assert.True(PromoPaths.TryResolve(data, given, out _, out string refusal), refusal);
+
+            string link = Path.Combine(data, linked);
+            if (Directory.Exists(link)) Directory.Delete(link, recursive: true);
+            if (linked.EndsWith(".mp4", StringComparison.Ordinal)) File.CreateSymbolicLink(link, Path.Combine(elsewhere, "clip.mp4"));
+            else Directory.CreateSymbolicLink(link, elsewhere);
+
+            Assert.False(PromoPaths.TryResolve(data, given, out _, out refusal));
+            Assert.Contains("passes through a link", refusal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
 }

@@ -28,13 +28,17 @@ sealed class RecordingOpener : ILinkOpener
 /// </summary>
 sealed class PromoRig : IDisposable
 {
+    readonly Logger _logger = new();
+    IDisposable? _logScope;
     readonly List<string> _log = new();
 
     public PromoRig()
     {
         DataDir = Path.Combine(Path.GetTempPath(), "sliceline-promo-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        Log.Line += OnLine;
+        // A logger of its own: lines that tests running meanwhile log never reach this one's.
+        _logger.Line += OnLine;
+        _logScope = Log.Use(_logger);
     }
 
     public TestHttpServer Server { get; } = new();
@@ -135,9 +139,9 @@ sealed class PromoRig : IDisposable
 
     public void Dispose()
     {
-        Log.Line -= OnLine;
         Host?.App.Services.Find<HttpService>()?.Dispose();
         Server.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        _logScope?.Dispose();
     }
 }

@@ -19,6 +19,8 @@ namespace Sliceline.Game.Tests.Shop;
 /// </summary>
 sealed class ShopRig : IDisposable
 {
+    readonly Logger _logger = new();
+    IDisposable? _logScope;
     readonly KeyValueStore? _previousStore = KeyValueStore.Current;
     readonly GameData? _previousMain = GameData.Main;
     readonly List<string> _log = new();
@@ -37,7 +39,9 @@ sealed class ShopRig : IDisposable
             GameData.Save();
             GameData.Main = null;
         }
-        Log.Line += OnLine;
+        // A logger of its own: lines that tests running meanwhile log never reach this one's.
+        _logger.Line += OnLine;
+        _logScope = Log.Use(_logger);
 
         App = new App(seed: 1, dataDir: Folder);
         App.Screen.Width = width;
@@ -106,11 +110,11 @@ sealed class ShopRig : IDisposable
 
     public void Dispose()
     {
-        Log.Line -= OnLine;
         App.Shutdown();
         KeyValueStore.Current = _previousStore;
         GameData.Main = _previousMain;
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
+        _logScope?.Dispose();
     }
 }

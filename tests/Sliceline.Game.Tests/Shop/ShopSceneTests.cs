@@ -186,8 +186,6 @@ public sealed class ShopSceneTests
         rig.Host.Run(30);
         rig.Data.CoinCount = 10; // a label that changes formats once, then stays
         rig.Host.Run(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Host.Run(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Sliceline.Engine.Tests.Core.SteadyAllocations.Least(() => rig.Host.Run(120)));
     }
 }

@@ -150,12 +150,9 @@ public class MeshMakerTests
     internal static List<string> CaptureLog(Action action)
     {
         var lines = new List<string>();
-        void Sink(string line) => lines.Add(line);
-        bool echo = Log.EchoToStdErr;
-        Log.EchoToStdErr = false;
-        Log.Line += Sink;
-        try { action(); }
-        finally { Log.Line -= Sink; Log.EchoToStdErr = echo; }
+        var log = new Logger { EchoToStdErr = false }; // the action's lines only, none of other tests'
+        log.Line += lines.Add;
+        using (Log.Use(log)) action();
         return lines;
     }
 }

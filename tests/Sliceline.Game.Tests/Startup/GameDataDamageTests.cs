@@ -122,18 +122,25 @@ public class GameDataDamageTests
     }
 
     [Fact]
-    public void A_whole_record_missing_a_member_keeps_that_default_with_one_line_and_nothing_is_kept_aside()
+    public void A_record_missing_a_member_takes_it_from_the_backup_or_keeps_its_default_without_one()
     {
         using var fx = new StoreFixture();
-        SaveGenerations(fx, Latest.Replace("\"CoinCount\":300,", "").Replace("\"UseSound\":false,", ""));
-        fx.Relaunch();
+        // A flipped byte in a member's name leaves valid JSON that lacks the member.
+        SaveGenerations(fx, Older, Latest.Replace("\"CoinCount\":300", "\"CoinCoun:\":300").Replace("\"UseSound\":false,", ""));
+        fx.Relaunch(flush: false);
 
         var data = new GameData(true);
         GameData.Load();
 
-        Assert.Equal((0, true, 7), (data.CoinCount, data.UseSound, data.Score));
-        Assert.Contains("CoinCount, UseSound", Assert.Single(fx.LogLines));
-        Assert.Empty(Directory.GetFiles(fx.Folder, "prefs.json.corrupt-*"));
+        Assert.Equal((250, true, 7), (data.CoinCount, data.UseSound, data.Score)); // the backup's, the others kept
+        Assert.Single(Directory.GetFiles(fx.Folder, "prefs.json.corrupt-*"));
+
+        using var bare = new StoreFixture();
+        bare.Store.SetString("GameData", Latest.Replace("\"CoinCount\":300,", ""));
+        var alone = new GameData(true);
+        GameData.Load();
+        Assert.Equal((0, 7), (alone.CoinCount, alone.Score));
+        Assert.Contains("CoinCount is missing; its default stays", Assert.Single(bare.LogLines));
     }
 
     [Fact]

@@ -64,6 +64,9 @@ public sealed partial class JsonLinesAnalytics
         {
             var folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // A link planted at the file's name would have its target appended to: refused, not followed.
+            if (new FileInfo(FilePath).LinkTarget != null)
+                throw new IOException("it is a symbolic link, which is not followed");
             using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             using var writer = new StreamWriter(stream, Utf8NoBom);
             foreach (var line in lines)

@@ -16,6 +16,9 @@ public sealed class NudgeVibrator : IVibrator, IViewNudge
 
     public Vec2 ViewNudge { get; private set; }
 
+    /// <summary>The player asked for reduced motion: the view stays still (requests are still noted).</summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>True while a nudge is running.</summary>
     public bool IsNudging => _age < _duration;
 
@@ -39,7 +42,7 @@ public sealed class NudgeVibrator : IVibrator, IViewNudge
     {
         if (!IsNudging) { ViewNudge = Vec2.Zero; return; }
         _age += realSeconds;
-        if (!IsNudging) { ViewNudge = Vec2.Zero; return; }
+        if (!IsNudging || ReducedMotion) { ViewNudge = Vec2.Zero; return; }
         float a = CurrentAmplitude() * PixelScale;
         // Two incommensurate wobbles so the view shakes around, not along one line.
         float t = _age * MathF.Tau;

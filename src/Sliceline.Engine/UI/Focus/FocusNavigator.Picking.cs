@@ -38,10 +38,12 @@ public sealed partial class FocusNavigator
         return best;
     }
 
-    /// <summary>The element after (or, with −1, before) <paramref name="from"/> in reading order, wrapping round.</summary>
-    Selectable? NextInReadingOrder(FocusScope scope, Selectable from, int direction)
+    /// <summary>The element after (or, with −1, before) <paramref name="from"/> in reading order, wrapping
+    /// round; from nothing, the first (or the last).</summary>
+    Selectable? NextInReadingOrder(FocusScope scope, Selectable? from, int direction)
     {
-        var at = Centre(from);
+        if (from == null && direction > 0) return FirstIn(scope);
+        var at = from != null ? Centre(from) : Vec2.Zero;
         Selectable? next = null, wrap = null;
         var list = Candidates;
         for (int i = 0; i < list.Count; i++)
@@ -49,7 +51,7 @@ public sealed partial class FocusNavigator
             var s = list[i];
             if (s == from || !Usable(s, scope)) continue;
             var c = Centre(s);
-            int order = CompareReading(c, at) * direction;
+            int order = from == null ? 0 : CompareReading(c, at) * direction;
             if (order > 0 && (next == null || CompareReading(c, Centre(next)) * direction < 0)) next = s;
             if (wrap == null || CompareReading(c, Centre(wrap)) * direction < 0) wrap = s;
         }

@@ -4,9 +4,11 @@ namespace Sliceline.Engine.UI.Focus;
 
 public sealed partial class FocusNavigator
 {
-    /// <summary>Colour and width (pixels) of the ring, and how far it stands off the element.</summary>
+    /// <summary>Colours and widths (pixels) of the ring, a white band inside a dark one so it shows on
+    /// light and dark panels alike, and how far it stands off the element.</summary>
     public static readonly Rgba RingColor = Rgba.FromBytes(255, 255, 255);
-    public const float RingWidth = 5f, RingMargin = 7f;
+    public static readonly Rgba RingEdgeColor = Rgba.FromBytes(28, 18, 54);
+    public const float RingWidth = 5f, RingEdge = 3f, RingMargin = 7f;
 
     Image? _ring;
 
@@ -26,8 +28,12 @@ public sealed partial class FocusNavigator
         if (!_ring.GameObject.ActiveSelf) _ring.GameObject.SetActive(true);
         var r = _focused.RectTransform.LastFrame.Bounds;
         var min = r.Min - new Vec2(RingMargin);
-        _ring.RectTransform.SetRect(Vec2.Zero, min, r.Max - r.Min + new Vec2(2f * RingMargin));
-        _ring.CornerRadius = MathF.Min(28f, 0.5f * MathF.Min(r.Max.X - r.Min.X, r.Max.Y - r.Min.Y) + RingMargin);
+        var size = r.Max - r.Min + new Vec2(2f * RingMargin);
+        _ring.RectTransform.SetRect(Vec2.Zero, min, size);
+        float radius = MathF.Min(28f, 0.5f * MathF.Min(size.X, size.Y));
+        _ring.CornerRadius = radius;
+        if (_ring.Transform.ChildCount > 0 && _ring.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } edge)
+            edge.CornerRadius = radius + RingEdge;
         _ring.RectTransform.Canvas?.UpdateLayout();
     }
 
@@ -40,6 +46,11 @@ public sealed partial class FocusNavigator
         img.OutlineColor = RingColor;
         img.OutlineThickness = RingWidth;
         img.RaycastTarget = false;
+        var edge = UiBuilder.Panel(rt, "Edge", Rgba.Clear);
+        edge.RectTransform.Stretch(-RingEdge, -RingEdge, -RingEdge, -RingEdge);
+        edge.OutlineColor = RingEdgeColor;
+        edge.OutlineThickness = RingEdge;
+        edge.RaycastTarget = false;
         return img;
     }
 }

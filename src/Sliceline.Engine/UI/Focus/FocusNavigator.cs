@@ -25,6 +25,7 @@ public sealed partial class FocusNavigator : ISceneSystem
     bool _engaged;
     Vec2 _heldStep;
     float _repeatIn;
+    bool _waitForRelease;
     Scene? _scene;
 
     /// <summary>The scope holding the focus, or null.</summary>
@@ -68,7 +69,7 @@ public sealed partial class FocusNavigator : ISceneSystem
                 input.Consume(Key.Escape);
                 input.Consume(GamepadButton.B);
                 if (back != null) back();
-                else _engaged = false;
+                else { _engaged = false; SetFocused(null); }
                 RefreshTop();
                 if (_top == null) { Publish(input); return; }
             }
@@ -80,7 +81,7 @@ public sealed partial class FocusNavigator : ISceneSystem
             input.Consume(Key.Tab);
             _engaged = true;
             bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            SetFocused(_focused == null ? FirstIn(_top) : NextInReadingOrder(_top, _focused, back ? -1 : 1));
+            SetFocused(NextInReadingOrder(_top, _focused, back ? -1 : 1));
         }
         else if (step != Vec2.Zero)
         {
@@ -148,6 +149,13 @@ public sealed partial class FocusNavigator : ISceneSystem
             x = d.X; y = d.Y;
         }
         Vec2 held = MathF.Abs(x) > MathF.Abs(y) ? new Vec2(MathF.Sign(x), 0f) : y != 0f ? new Vec2(0f, MathF.Sign(y)) : Vec2.Zero;
+        // A key still held from steering when a panel opens is not a move on the panel.
+        if (_waitForRelease)
+        {
+            if (held == Vec2.Zero) _waitForRelease = false;
+            _heldStep = held;
+            return Vec2.Zero;
+        }
         if (held != _heldStep)
         {
             _heldStep = held;
@@ -175,11 +183,14 @@ public sealed partial class FocusNavigator : ISceneSystem
         }
         if (best != _top)
         {
-            if (_top != null) _top.LastFocused = _focused;
+            // A scope left with its focus engaged gets it back on return (the gear after the settings).
+            if (_top != null) _top.LastFocused = _engaged ? _focused : null;
             SetFocused(null);
             _top = best;
-            _engaged = best != null && best.Modal;
-            if (_engaged) SetFocused(Usable(best!.LastFocused, best) ? best.LastFocused : FirstIn(best));
+            _waitForRelease = true;
+            bool resume = best != null && Usable(best.LastFocused, best);
+            _engaged = best != null && (best.Modal || resume);
+            if (_engaged) SetFocused(resume ? best!.LastFocused : FirstIn(best!));
         }
         else if (_top != null && _focused != null && !Usable(_focused, _top))
             SetFocused(_engaged ? FirstIn(_top) : null);

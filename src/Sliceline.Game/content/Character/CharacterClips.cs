@@ -15,22 +15,26 @@ public static class CharacterClips
     public const string FootStepEvent = "PlayFootStepSound";
 
     /// <summary>Seconds into the throw at which the arm has swung through and lets go. The sword
-    /// leaves the hand after 2.12 s of real time; the throw's slow motion (down to 0.15 and back
-    /// within about 1.5 s of real time) leaves about this much game time by then, so the slowed
-    /// wind-up fills the slow motion and the swing comes as the game speeds up again.</summary>
-    public const float ThrowRelease = 1.57f;
+    /// leaves the hand after 2.12 s of real time; the throw's slow motion (down to 0.15 at once, then
+    /// back to 1 over about 2.8 s of real time) leaves about this much game time by then, so the
+    /// slowed wind-up fills the slow motion and the swing comes as the game speeds up again.</summary>
+    public const float ThrowRelease = 0.69f;
 
     /// <summary>Standing with the arms slightly out and the forearms raised, holding the swords forward.</summary>
     static PoseKey Stand(PoseKey k) => k
         .Rot(UpperArmR, 0, 0, 8).Rot(UpperArmL, 0, 0, -8)
         .Rot(LowerArmR, -25).Rot(LowerArmL, -25);
 
-    public static AnimationClip Idle() => PoseKey.Cycle("Idle", 2f, 8, static (p, k) =>
+    /// <summary>Standing and breathing: the chest rises and the shoulders lift on each breath in, the
+    /// head settles, and the weight shifts a little from foot to foot.</summary>
+    public static AnimationClip Idle() => PoseKey.Cycle("Idle", 2.4f, 12, static (p, k) =>
     {
-        float s = MathF.Sin(p);
-        return Stand(k).Rot(Spine, 2f + 1.5f * s).Rot(Head, -1f - 2f * s)
-            .Rot(UpperArmR, 0, 0, 8 + 2 * s).Rot(UpperArmL, 0, 0, -8 - 2 * s)
-            .Hips(0, -0.008f * (1 + s), 0);
+        float s = MathF.Sin(p), sway = MathF.Sin(p * 0.5f);
+        return Stand(k).Rot(Spine, 2f + 2.5f * s, 0, 1.5f * sway).Rot(Chest, -2.5f * s).Rot(Head, -1f - 3f * s, 0, -1.5f * sway)
+            .Rot(UpperArmR, 0, 0, 8 + 3 * s).Rot(UpperArmL, 0, 0, -8 - 3 * s)
+            .Rot(LowerArmR, -25 - 3 * s).Rot(LowerArmL, -25 - 3 * s)
+            .Rot(UpperLegR, 0, 0, 1.5f * sway).Rot(UpperLegL, 0, 0, 1.5f * sway)
+            .Hips(0.012f * sway, -0.012f * (1 + s), 0);
     });
 
     public static AnimationClip Walk() => Stride("Walk", 0.9f, thigh: 24f, knee: 32f, arm: 18f, elbow: -35f, lean: 5f, bob: 0.025f);
@@ -57,14 +61,19 @@ public static class CharacterClips
         return clip;
     }
 
-    public static AnimationClip Die() => PoseKey.Clip("Dead", 0.9f, false,
+    /// <summary>Hit mid-stride: the runner trips forward with the arms thrown out, is knocked back
+    /// upright, and falls on its back.</summary>
+    public static AnimationClip Die() => PoseKey.Clip("Dead", 1.1f, false,
     [
         Stand(new PoseKey(0f)),
-        new PoseKey(0.22f).Rot(Spine, -25).Rot(Head, -20).Rot(UpperArmR, -30, 0, 70).Rot(UpperArmL, -30, 0, -70)
+        new PoseKey(0.14f).Rot(Spine, 22).Rot(Chest, 8).Rot(Head, 14).Rot(UpperArmR, -70, 0, 40).Rot(UpperArmL, -50, 0, -55)
+            .Rot(LowerArmR, -20).Rot(LowerArmL, -40).Rot(UpperLegR, -35).Rot(LowerLegR, 30).Rot(UpperLegL, 25).Rot(LowerLegL, 45)
+            .Hips(0, -0.07f, 0.06f),
+        new PoseKey(0.4f).Rot(Spine, -25).Rot(Head, -20).Rot(UpperArmR, -30, 0, 70).Rot(UpperArmL, -30, 0, -70)
             .Rot(LowerArmR, -30).Rot(LowerArmL, -30).Rot(LowerLegR, 25).Rot(LowerLegL, 25).Hips(0, -0.08f, -0.05f),
-        new PoseKey(0.6f).Rot(Hips, -86).Rot(Spine, -4).Rot(Head, -12).Rot(UpperArmR, 0, 0, 82).Rot(UpperArmL, 0, 0, -82)
+        new PoseKey(0.8f).Rot(Hips, -86).Rot(Spine, -4).Rot(Head, -12).Rot(UpperArmR, 0, 0, 82).Rot(UpperArmL, 0, 0, -82)
             .Rot(UpperLegR, -12).Rot(UpperLegL, -6).Rot(LowerLegR, 18).Rot(LowerLegL, 10).Hips(0, -0.76f, -0.28f),
-        new PoseKey(0.9f).Rot(Hips, -90).Rot(Head, -6).Rot(UpperArmR, 0, 0, 88).Rot(UpperArmL, 0, 0, -88)
+        new PoseKey(1.1f).Rot(Hips, -90).Rot(Head, -6).Rot(UpperArmR, 0, 0, 88).Rot(UpperArmL, 0, 0, -88)
             .Rot(UpperLegR, -8).Rot(UpperLegL, -4).Rot(LowerLegR, 12).Rot(LowerLegL, 8).Hips(0, -0.79f, -0.3f),
     ]);
 
@@ -75,10 +84,10 @@ public static class CharacterClips
         return PoseKey.Clip("Throw", r + 0.7f, false,
         [
             Stand(new PoseKey(0f)),
-            Stance(new PoseKey(0.3f)).Rot(UpperArmR, 60, 0, 15).Rot(LowerArmR, -40).Rot(Chest, 0, 15).Rot(UpperArmL, -30, 0, -12).Rot(LowerArmL, -30),
-            Stance(new PoseKey(r - 0.4f)).Rot(UpperArmR, 140, 0, 20).Rot(LowerArmR, -55).Rot(Chest, -4, 30).Rot(Spine, -10)
+            Stance(new PoseKey(0.2f)).Rot(UpperArmR, 60, 0, 15).Rot(LowerArmR, -40).Rot(Chest, 0, 15).Rot(UpperArmL, -30, 0, -12).Rot(LowerArmL, -30),
+            Stance(new PoseKey(r - 0.3f)).Rot(UpperArmR, 140, 0, 20).Rot(LowerArmR, -55).Rot(Chest, -4, 30).Rot(Spine, -10)
                 .Rot(UpperArmL, -70, 0, -15).Rot(LowerArmL, -20).Rot(Head, 6),
-            Stance(new PoseKey(r - 0.12f)).Rot(UpperArmR, 152, 0, 18).Rot(LowerArmR, -60).Rot(Chest, -6, 34).Rot(Spine, -12)
+            Stance(new PoseKey(r - 0.1f)).Rot(UpperArmR, 152, 0, 18).Rot(LowerArmR, -60).Rot(Chest, -6, 34).Rot(Spine, -12)
                 .Rot(UpperArmL, -74, 0, -15).Rot(LowerArmL, -20).Rot(Head, 8),
             Stance(new PoseKey(r)).Rot(UpperArmR, -95, 0, 5).Rot(LowerArmR, -5).Rot(Chest, 4, -25).Rot(Spine, 18)
                 .Rot(UpperArmL, 20, 0, -20).Rot(LowerArmL, -30).Rot(Head, -6),

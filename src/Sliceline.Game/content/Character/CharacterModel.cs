@@ -73,8 +73,14 @@ public static class CharacterModel
         b.In(EyesSlot, Skeleton.Head);
         b.Box(new(-0.055f, y + 0.015f, 0.138f), new(0.035f, 0.05f, 0.03f));
         b.Box(new(0.055f, y + 0.015f, 0.138f), new(0.035f, 0.05f, 0.03f));
-
+        // A small smile under a button nose, and brows that lean in a little: the face reads from behind
+        // the runner's shoulder and up close on the start and win screens.
+        b.Block(new(0f, y - 0.075f, 0.136f), new(0f, y - 0.062f, 0.134f), new(0.05f, 0.02f), new(0.075f, 0.02f));
+        b.In(SkinSlot, Skeleton.Head).Ball(new(0f, y - 0.025f, 0.148f), new(0.026f, 0.03f, 0.026f));
         b.In(AccentSlot, Skeleton.Head);
+        b.Block(new(-0.058f, y + 0.058f, 0.134f), new(-0.058f, y + 0.07f, 0.138f), new(0.05f, 0.02f), new(0.045f, 0.02f));
+        b.Block(new(0.058f, y + 0.058f, 0.134f), new(0.058f, y + 0.07f, 0.138f), new(0.05f, 0.02f), new(0.045f, 0.02f));
+
         switch (style.Headgear)
         {
             case Headgear.Hair:

@@ -37,7 +37,8 @@ public static class PlaygroundScene
         camera.AddComponent<Camera>().FieldOfView = 50f;
 
         var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Mathx.Euler(48f, -28f, 0f);
+        // From the upper left, so the fruit's shadows fall beside them on the table and floor.
+        sun.Transform.Rotation = Mathx.Euler(52f, 62f, 0f);
         sun.AddComponent<DirectionalLight>();
 
         var cube = Primitives.Cube();

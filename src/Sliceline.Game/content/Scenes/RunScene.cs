@@ -9,7 +9,9 @@ using Sliceline.Game.Content.Sounds;
 using Sliceline.Game.Content.Templates;
 using Sliceline.Game.Feedback;
 using Sliceline.Game.Levels;
+using Sliceline.Game.Music;
 using Sliceline.Game.Players;
+using Sliceline.Game.Settings;
 using Sliceline.Game.Shop;
 using Sliceline.Game.Startup;
 
@@ -54,6 +56,8 @@ public static class RunScene
         scene.Instantiate(content.FruitsParent, Vec3.Zero, Quat.Identity);
         scene.Instantiate(content.ParticlesParent, Vec3.Zero, Quat.Identity);
         var clouds = scene.CreateObject("Clouds");
+        scene.Instantiate(content.Backdrop, Vec3.Zero, Quat.Identity);
+        scene.CreateObject("Run Look").AddComponent<Sliceline.Game.Look.RunLook>();
         var finish = scene.Instantiate(content.FinishLine, new Vec3(0, -0.5f, 200f), Quat.Identity);
 
         var player = CharacterFactory.Build(scene, skins, new CharacterFx(content.JuiceSplash, content.JuiceStains, content.Explosion, content.BrokenBoard));
@@ -91,6 +95,7 @@ public static class RunScene
         if (request != null)
         {
             manager.DebugLevel = request.Load(content)?.Template;
+            if (manager.DebugLevel != null) managerObject.AddComponent<Sliceline.Game.Editor.KeepLevelNumber>();
             if (request.ReturnScene is int back) managerObject.AddComponent<Sliceline.Game.Editor.ReturnOnEscape>().Target = back;
         }
         for (int i = 0; i < ObjectTemplates.BoardCount; i++)
@@ -100,15 +105,31 @@ public static class RunScene
         }
         manager.WinEffects.AddRange(finish.GetComponentsInChildren<ParticleSystem>());
         manager.DeathBurst = content.DeathBurst;
+        // Scenery of the level that comes between the camera and the runner turns see-through.
+        var seeThrough = rig.AddComponent<CameraOccluders>();
+        seeThrough.Follow = follow;
+        seeThrough.Level = manager;
         var pause = managerObject.AddComponent<PauseControl>();
         pause.Manager = manager;
+        var music = managerObject.AddComponent<Soundtrack>();
+        music.MenuTrack = ProceduralMusic.Menu;
+        music.RunTrack = ProceduralMusic.Run;
+        music.Player = player;
+        music.Pause = pause;
 
         var canvas = UiBuilder.Canvas(scene, "Canvas", new Vec2(1920f, 1080f), 0.5f);
-        RunScreens.Build(canvas.Transform, manager, pause);
+        var screens = RunScreens.Build(canvas.Transform, manager, pause);
         var mainMenu = StartScreen.Build(canvas.Transform, startup);
         RunScreens.AddLevelBadge(mainMenu, manager);
         RunScreens.AddCoinBalance(mainMenu);
         manager.MainMenu = mainMenu;
+        Sliceline.Game.Editor.MyLevelsPanel.Build(mainMenu.Transform, canvas.Transform, content);
+
+        // Settings, over everything else, from a gear beside the toggles and on the pause card.
+        var settings = SettingsPanel.Build(canvas.Transform, SettingsService.Of(scene.App));
+        SettingsPanel.AddGear(mainMenu.GetComponent<RectTransform>()!, settings, new Vec2(0f, 1f), new Vec2(355f, -95f), 110f);
+        if (screens.PausePanel.Transform.Find("Card")?.GameObject.GetComponent<RectTransform>() is { } pauseCard)
+            SettingsPanel.AddGear(pauseCard, settings, new Vec2(1f, 1f), new Vec2(-75f, -75f), 90f);
     }
 
     static void AddSoundPlayer(Scene scene)

@@ -7,6 +7,8 @@ using Sliceline.Engine.UI.Focus;
 using Sliceline.Game.Content.Skins;
 using Sliceline.Game.Content.Store;
 using Sliceline.Game.Shop;
+using Sliceline.Game.Music;
+using Sliceline.Game.Content.Sounds;
 using Sliceline.Game.Startup;
 
 namespace Sliceline.Game.Content.Scenes;
@@ -114,6 +116,8 @@ public static class ShopScene
         party.Manager = manager;
         party.Label = newSkin;
         party.Burst = confetti;
+
+        managerObject.AddComponent<Soundtrack>().MenuTrack = ProceduralMusic.Menu;
 
         var caption = managerObject.AddComponent<PreviewCaption>();
         caption.Manager = manager;

@@ -29,15 +29,31 @@ public sealed partial class ObjectTemplates
     void BuildFloor()
     {
         FloorMesh = BuildFloorMesh();
-        // Mown stripes along the run: the top's texture runs across the width only, so it reads the
-        // same on platforms of any length.
-        _p.Grass.Texture = Paint.Texture("Grass", 64, (u, v) =>
+        // Mown stripes along the run, a unit wide, over short blades and a few clover flowers; mapped
+        // from the world (4 units a tile), so the grass keeps its size on platforms of any size.
+        _p.Grass.Texture = Paint.Texture("Grass", 128, (u, v) =>
         {
             float stripe = ((int)(u * 4f) & 1) == 0 ? 1f : 0.9f;
-            float edge = Paint.Smooth(0f, 0.05f, MathF.Min(u, 1f - u));
-            float n = Paint.Noise(u, v, 16, 51);
-            return Paint.Shade(Rgba.White, stripe * (0.86f + 0.14f * edge) * (0.96f + 0.06f * n));
+            float blades = Paint.Noise(u, v * 0.5f, 64, 51);
+            float patches = Paint.Noise(u, v, 6, 52);
+            var c = Paint.Shade(Rgba.White, stripe * (0.84f + 0.16f * blades) * (0.94f + 0.1f * patches));
+            float flower = Paint.Noise(u, v, 40, 53);
+            return flower > 0.93f ? Paint.Mix(c, new Rgba(1.6f, 1.6f, 1.2f), 0.5f) : c;
         });
+        _p.Grass.WorldMapped = true;
+        _p.Grass.TextureScale = new Vec2(0.25f, 0.25f);
+        // Soil in layers with pebbles, two units a tile on the sides.
+        _p.Soil.Texture = Paint.Texture("Soil", 128, (u, v) =>
+        {
+            float layer = 0.9f + 0.1f * MathF.Sin((v * 6f + 0.3f * Paint.Noise(u, v, 4, 61)) * MathF.Tau);
+            float grain = 0.9f + 0.12f * Paint.Noise(u, v, 48, 62);
+            var c = Paint.Shade(Rgba.White, layer * grain);
+            float pebble = Paint.Noise(u, v, 14, 63);
+            if (pebble > 0.78f) c = Paint.Mix(c, new Rgba(1.15f, 1.12f, 1.1f), Paint.Smooth(0.78f, 0.84f, pebble) * 0.7f);
+            return c;
+        });
+        _p.Soil.WorldMapped = true;
+        _p.Soil.TextureScale = new Vec2(0.5f, 0.5f);
         var cube = Primitives.Cube();
         Platform = Register("Platform", go =>
         {
@@ -113,7 +129,8 @@ public sealed partial class ObjectTemplates
         {
             var a = corners[i];
             var b = corners[(i + 1) % 4];
-            k.In(0);
+            // The lip reads as an edge: turf a shade darker than the top.
+            k.In(0, Paint.Shade(Rgba.White, 0.78f));
             k.Quad(new(a.X, lip, a.Y), new(b.X, lip, b.Y), new(b.X, 0.5f, b.Y), new(a.X, 0.5f, a.Y), Vec3.Zero);
             float[] bands = [lip, 0.15f, -0.2f, -0.5f];
             float[] shade = [1f, 0.86f, 0.72f, 0.58f];

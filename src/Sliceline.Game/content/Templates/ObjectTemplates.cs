@@ -24,6 +24,7 @@ public sealed partial class ObjectTemplates
         BuildFinish();
         BuildEffects();
         BuildClouds();
+        BuildBackdrop();
     }
 
     /// <summary>The template a level file names, or null.</summary>

@@ -1,0 +1,54 @@
+using Sliceline.Engine;
+using Sliceline.Engine.Core;
+using Sliceline.Engine.Rendering;
+using Sliceline.Game.Content.Templates;
+
+namespace Sliceline.Game.Editor;
+
+/// <summary>
+/// Builds scene 3, the level editor: the sky and sun of the run, the orbit camera, the level being
+/// edited (kept in the app's <see cref="EditorSession"/>, so it is still there after playing it), the
+/// selection marker, the input controller and the screen.
+/// </summary>
+public static class EditorScene
+{
+    public const int Number = 3;
+
+    public static void Build(Scene scene)
+    {
+        var session = EditorSession.Of(scene.App);
+        var templates = new ObjectTemplates();
+
+        var sky = scene.Render;
+        sky.SkyTop = Rgba.FromBytes(88, 160, 238);
+        sky.SkyBottom = Rgba.FromBytes(214, 236, 252);
+        sky.FogColor = Rgba.FromBytes(206, 230, 250);
+        sky.Ambient = new Rgba(0.5f, 0.52f, 0.6f);
+        sky.FogStart = 120f;
+        sky.FogEnd = 400f;
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = Mathx.Euler(48f, -35f, 0f);
+        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
+
+        var eye = scene.CreateObject("Main Camera");
+        eye.Tag = "MainCamera";
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClip = 800f;
+        var orbit = eye.AddComponent<EditorCamera>();
+        orbit.Session = session;
+        orbit.Snap();
+
+        var view = scene.CreateObject("Level View").AddComponent<LevelView>();
+        view.Session = session;
+        view.Templates = templates;
+        view.Marker = scene.Instantiate(LevelView.MarkerTemplate("Selection", Rgba.FromBytes(255, 210, 40), Vec3.One), Vec3.Zero, Quat.Identity);
+        view.Marker.SetActive(false);
+        view.LinkMarker = LevelView.MarkerTemplate("Link", Rgba.FromBytes(90, 200, 255), new Vec3(0.25f, 2.4f, 0.25f));
+
+        var screen = EditorScreen.Build(scene, session, templates);
+        var controller = scene.CreateObject("Editor Input").AddComponent<EditorController>();
+        controller.Session = session;
+        controller.Screen = screen;
+    }
+}
