@@ -11,7 +11,9 @@ namespace Sliceline.Bench;
 /// folder and on generated icosahedral spheres, cube-mapped spheres and tori of about 1k, 10k and 100k
 /// triangles: the mesh-level cut and the building of both half meshes, which is all of a scene cut but
 /// the object work. Side by side, the same cut by <see cref="ReferenceClip"/> (double precision).
-/// Prints per mesh <c>cut &lt;mesh&gt; tris=… median_us=… min_us=… ref_median_us=… ref_ratio=…
+/// Large meshes' halves are written by several cores; the one-core figure is the same cut on the calling
+/// thread only. Prints per mesh <c>cut &lt;mesh&gt; tris=… median_us=… min_us=… one_core_median_us=…
+/// ref_median_us=… ref_ratio=…
 /// alloc_bytes=… open_edges=… volume_error=…</c>: the cutter's halves welded by exact position must have
 /// no open edge, and their volumes are compared with the reference's (relative to the whole).
 /// </summary>
@@ -69,11 +71,15 @@ public static class CutBench
             Math.Abs(Volume(right) - reference.Volume(reference.Right))) / whole;
 
         var samples = Time(() => MeshCut.CutMesh(mesh, blade, capSubmesh), 1500, 5000);
+        int threads = MeshCut.WriteThreads;
+        MeshCut.WriteThreads = 1;
+        var oneCore = Time(() => MeshCut.CutMesh(mesh, blade, capSubmesh), 1000, 5000);
+        MeshCut.WriteThreads = threads;
         var referenceSamples = Time(() => ReferenceClip.Cut(mesh, blade.Normal, blade.Distance), 1500, 200);
         double median = Median(samples), referenceMedian = Median(referenceSamples);
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"cut {name} tris={mesh.TriangleCount} median_us={median:F1} min_us={samples[0]:F1} ref_median_us={referenceMedian:F1} ref_ratio={referenceMedian / median:F0} alloc_bytes={alloc} open_edges={open} volume_error={error:E1}"));
+            $"cut {name} tris={mesh.TriangleCount} median_us={median:F1} min_us={samples[0]:F1} one_core_median_us={Median(oneCore):F1} ref_median_us={referenceMedian:F1} ref_ratio={referenceMedian / median:F0} alloc_bytes={alloc} open_edges={open} volume_error={error:E1}"));
     }
 
     /// <summary>Sorted times in µs of at least 15 runs, more while the budget lasts.</summary>

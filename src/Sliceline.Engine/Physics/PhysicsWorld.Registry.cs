@@ -15,7 +15,9 @@ public sealed partial class PhysicsWorld
     readonly List<MeshCollider> _meshColliders = new();
     readonly Dictionary<ulong, Collider> _byShapeId = new();
     /// <summary>Jitter bodies of removed objects, parked for the next objects (see <see cref="Park"/>).</summary>
-    readonly Stack<RigidBody> _spareBodies = new(64);
+    readonly Stack<RigidBody> _spareBodies = new(MaxSpareBodies);
+    /// <summary>At most this many bodies wait parked: enough for the halves of the cuts in flight.</summary>
+    const int MaxSpareBodies = 48;
     int _parked;
     int _nextId;
 
@@ -241,7 +243,13 @@ public sealed partial class PhysicsWorld
         if (b.Jitter != null)
         {
             foreach (var s in b.Attached) _byShapeId.Remove(s.ShapeId);
-            Park(b.Jitter);
+            if (_spareBodies.Count < MaxSpareBodies) Park(b.Jitter);
+            else
+            {
+                // Enough are parked: the many bodies of a level that goes leave the world for good.
+                b.Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+                _world!.Remove(b.Jitter);
+            }
             b.Jitter = null;
             int last = _bodies.Count - 1;
             var moved = _bodies[last];
@@ -266,10 +274,15 @@ public sealed partial class PhysicsWorld
     void Park(RigidBody j)
     {
         j.Tag = null;
-        j.Velocity = Vec3.Zero;
-        j.AngularVelocity = Vec3.Zero;
+        // Bodies resting on it must not rest on its cached contacts.
+        j.ClearContactCache();
         // Its motion type stays: turning a body static drops its contacts, which allocates.
-        if (j.AffectedByGravity) j.AffectedByGravity = false;
+        if (j.MotionType != MotionType.Static)
+        {
+            j.Velocity = Vec3.Zero;
+            j.AngularVelocity = Vec3.Zero;
+            if (j.AffectedByGravity) j.AffectedByGravity = false;
+        }
         int spot = _parked++ & 0xffff;
         j.Position = new Vec3(((spot & 0xff) - 128) * 100f, -1e6f, ((spot >> 8) - 128) * 100f);
         foreach (var s in j.Shapes)
