@@ -2,7 +2,7 @@
 # Plays the game with the keyboard alone: xdotool sends keys to the real window in a virtual display.
 #   1st launch: Tab to the settings gear, Enter; arrow keys set the music volume to 40% and the
 #     frame-rate cap to 60; Esc closes the settings; Tab to the shop, Enter; arrows over the skins,
-#     Enter on one; Esc goes home; Shift+Tab to the exit button, Enter quits.
+#     Enter on one; Esc goes home; Tab along the top row to the exit button, Enter, Right to QUIT, Enter quits.
 #   2nd launch (recorded): hold Up, then Up and Right, so the runner runs and steers; Esc pauses,
 #     Enter resumes; the game stops itself after a fixed number of frames.
 # Then checks: the settings the keys changed are stored and survive the restart, the window's
@@ -23,13 +23,13 @@ data=$(mktemp -d)
 game=
 trap '[ -n "$game" ] && kill "$game" 2>/dev/null; rm -rf "$data"' EXIT
 shot() { ffmpeg -loglevel error -y -f x11grab -video_size 1280x720 -i "$DISPLAY" -frames:v 1 "$out/$1.png"; }
-key() { xdotool key --delay 150 "$@"; sleep 0.3; }
+key() { xdotool key --delay 250 "$@"; sleep 0.5; }
 launch() {
   dotnet run --no-build --project src/Sliceline -- --data-dir "$data" "$@" >>"$out/game.out" 2>&1 &
   game=$!
   local win; win=$(xdotool search --sync --name '^Sliceline$' | head -1)
   xdotool windowfocus --sync "$win" 2>/dev/null || true
-  sleep 4                             # the level is built and takes presses after a second
+  sleep ${KEYBOARD_CHECK_WAIT:-8}      # the level is built and takes presses after a second (more on a busy machine)
 }
 
 launch
@@ -46,23 +46,27 @@ shot 3-shop
 key Right Right Return                # the third character skin
 shot 4-shop-skin
 key Escape; sleep 3                   # home
-key Escape                            # the start screen lets go of the focus ...
-key shift+Tab                         # ... and Shift+Tab comes round to the exit button
+key Tab Tab Tab Tab Tab               # the top row again: sound, vibration, gear, shop, exit
 shot 5-exit-focused
+key Return                            # "Quit the game?" with the focus on PLAY ON
+key Right                             # QUIT
+shot 6-quit-focused
 key Return
 wait "$game" || true; game=
 
 launch --frames 900 --record "$data/run.rec"
+sleep 5                               # a recording steps 1/60 s a frame: on a slow machine the game runs behind the clock
 xdotool keydown Up; sleep 1.5
 xdotool keydown Right; sleep 0.4; xdotool keyup Right
 sleep 0.8
-shot 6-running
+shot 7-running
 xdotool keyup Up
 key Escape                            # pause
-shot 7-paused
+shot 8-paused
 key Return                            # resume (the focus is on RESUME)
 wait "$game" || true; game=
 
+cp "$data/run.rec" "$out/run.rec" 2>/dev/null || true
 python3 - "$data/prefs.json" "$data/run.rec" <<'PY'
 import json, sys
 values = json.load(open(sys.argv[1]))

@@ -27,16 +27,23 @@ public sealed partial class WindowHost
         input.SetButton(0, RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonPressed(MouseButton.Left));
         input.SetButton(1, RL.IsMouseButtonDown(MouseButton.Right), RL.IsMouseButtonPressed(MouseButton.Right));
         input.SetButton(2, RL.IsMouseButtonDown(MouseButton.Middle), RL.IsMouseButtonPressed(MouseButton.Middle));
+        // Keys pressed since the last frame, from raylib's queue: a tap shorter than a frame (a quick
+        // press, or one sent by a tool) leaves no trace in the key state but is in the queue.
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if ((uint)k < (uint)_pressedSince.Length) _pressedSince[k] = true;
         for (int i = 0; i < _keys.Length; i++)
         {
             var (key, device) = _keys[i];
-            bool down = RL.IsKeyDown(device) && !(_swallowEnter && key == Key.Enter);
-            input.SetKey(key, down);
+            bool swallowed = _swallowEnter && key == Key.Enter;
+            input.SetKey(key, RL.IsKeyDown(device) && !swallowed, _pressedSince[(int)device] && !swallowed);
         }
+        Array.Clear(_pressedSince);
         var wheel = RL.GetMouseWheelMoveV();
         if (wheel != Vec2.Zero) input.AddScroll(wheel);
         WriteGamepad(input.Gamepad);
     }
+
+    readonly bool[] _pressedSince = new bool[400];
 
     static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
     const int PadSlots = 4;

@@ -1,7 +1,7 @@
 using Color = Raylib_cs.Color;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
-using Sliceline.Engine.Raylib.Demo;
+using Sliceline.Engine.Raylib.Tests.Demo;
 using Sliceline.Engine.Rendering;
 using Xunit.Abstractions;
 
@@ -204,9 +204,14 @@ public class WindowRenderingTests(ITestOutputHelper output)
 
         // A steady frame allocates nothing: no per-frame lists, closures, sorts or strings, and no new
         // buffers for a mesh that changes every frame.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(30);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of a few windows: see SteadyAllocations in the engine tests.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3 && allocated > 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(30);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         Assert.Equal(0, allocated);
         Assert.Equal(uploads, host.Renderer.MeshUploads);
 

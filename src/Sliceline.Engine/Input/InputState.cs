@@ -86,6 +86,12 @@ public sealed partial class InputState
 
     public void SetKey(Key key, bool down) => _key[(int)key] = down;
 
+    /// <summary>Writes a key from a device that also reports presses between two frames: a key pressed
+    /// and released again before this frame is held in this frame, so the tap is a press now and a
+    /// release at the next frame rather than nothing.</summary>
+    public void SetKey(Key key, bool down, bool pressedSinceLastFrame) =>
+        SetKey(key, down || (pressedSinceLastFrame && !_keyWas[(int)key]));
+
     public void AddScroll(Vec2 delta) => ScrollDelta += delta;
 
     /// <summary>Takes back this frame's press of <paramref name="key"/>: whoever handled it (a panel

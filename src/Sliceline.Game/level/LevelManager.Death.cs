@@ -32,8 +32,9 @@ public sealed partial class LevelManager
     /// <see cref="SetGameOver"/>; this only adds what the player sees and feels meanwhile.</summary>
     public void Died(Vec3 at)
     {
-        _flash = 1f;
-        if (DeathFlash != null)
+        // Reduced motion: no flash.
+        _flash = Settings.SettingsService.ReducedMotionOf(App) ? 0f : 1f;
+        if (DeathFlash != null && _flash > 0f)
         {
             DeathFlash.GameObject.SetActive(true);
             DeathFlash.Transform.SetAsLastSibling();

@@ -10,7 +10,7 @@ namespace Sliceline.Game.Players;
 /// <see cref="Offset"/> × <see cref="Zoom"/> from its target and looks a little above it; the rig's
 /// first child (the camera proper) is what shakes.
 /// </summary>
-public sealed class CameraController : Component
+public sealed partial class CameraController : Component
 {
     /// <summary>What the camera follows and looks at.</summary>
     public GameObject? Target;
@@ -40,7 +40,9 @@ public sealed class CameraController : Component
         if (Target == null || Target.IsDestroyed) return;
         var targetPos = Target.Transform.Position;
         var goal = targetPos + Offset * Zoom;
-        Transform.Position = Mathx.Lerp(Transform.Position, goal, Ease.Rate(3f, Time.SmoothDeltaTime));
+        // Reduced motion: a gentler chase, half as quick.
+        float rate = Settings.SettingsService.ReducedMotionOf(App) ? 1.5f : 3f;
+        Transform.Position = Mathx.Lerp(Transform.Position, goal, Ease.Rate(rate, Time.SmoothDeltaTime));
         Transform.LookAt(targetPos + new Vec3(0, LookAtHeight, 0));
     }
 
@@ -73,12 +75,16 @@ public sealed class CameraController : Component
         // The shake is a screen vibration: a player who turned vibration off keeps a still view (the
         // sequence still runs its course and ends at rest).
         var data = Startup.GameData.Main;
-        float magnitude = data == null || data.UseVibrate ? Magnitude : 0f;
+        // Reduced motion keeps the view still too.
+        bool still = data != null && !data.UseVibrate || Settings.SettingsService.ReducedMotionOf(App);
+        float magnitude = still ? 0f : Magnitude;
         for (int i = 0; i < count; i++)
         {
-            camera.LocalPosition = Random.InsideUnitSphere * magnitude;
+            _shake = Random.InsideUnitSphere * magnitude;
+            camera.LocalPosition = _shake;
             yield return new WaitForSeconds(Frequency);
         }
+        _shake = Vec3.Zero;
         camera.LocalPosition = Vec3.Zero;
     }
 }

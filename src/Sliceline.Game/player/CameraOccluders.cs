@@ -20,6 +20,9 @@ public sealed class CameraOccluders : Component
     /// <summary>Whose level copy is scanned; without one, <see cref="LevelRoot"/> is.</summary>
     public Levels.LevelManager? Level;
     public GameObject? LevelRoot;
+    /// <summary>Scenery outside the level copy that may come in the way too (the finish line's frame;
+    /// its target boards never fade).</summary>
+    public GameObject? Extra;
 
     sealed class Entry
     {
@@ -51,8 +54,10 @@ public sealed class CameraOccluders : Component
 
         var eye = Transform.GetChild(0).Position;
         var at = target.Transform.Position;
-        var chest = at + new Vec3(0f, 1f, 0f);
-        var head = at + new Vec3(0f, 1.8f, 0f);
+        // Two points of what the camera frames: for the runner its chest and head.
+        float h = Follow?.LookAtHeight ?? 2.4f;
+        var chest = at + new Vec3(0f, 0.45f * h, 0f);
+        var head = at + new Vec3(0f, 0.75f * h, 0f);
         float dt = Time.UnscaledDeltaTime;
         for (int i = 0; i < _entries.Count; i++)
         {
@@ -86,7 +91,9 @@ public sealed class CameraOccluders : Component
         for (int i = 0; i < _scan.Count; i++)
         {
             var r = _scan[i];
-            if (!r.Transform.IsChildOf(level.Transform) || NeverFades(r.Transform, level.Transform)) continue;
+            var root = r.Transform.IsChildOf(level.Transform) ? level.Transform
+                : Extra != null && r.Transform.IsChildOf(Extra.Transform) ? Extra.Transform : null;
+            if (root == null || NeverFades(r.Transform, root)) continue;
             _entries.Add(new Entry { Renderer = r, Filter = r.GetComponent<MeshFilter>(), Original = r.Materials });
         }
         _scan.Clear();
@@ -94,12 +101,15 @@ public sealed class CameraOccluders : Component
 
     static bool NeverFades(Transform t, Transform levelRoot)
     {
-        for (var p = t; p != null && p != levelRoot; p = p.Parent)
+        for (var p = t; p != null; p = p.Parent)
+        {
             switch (p.GameObject.Tag)
             {
-                case "Platforms" or "Platform" or "FallingPlatform" or "MovingPlatform" or "Fruits" or "Boxes" or "Player":
+                case "Platforms" or "Platform" or "FallingPlatform" or "MovingPlatform" or "Fruits" or "Boxes" or "Player" or "FinishTarget":
                     return true;
             }
+            if (p == levelRoot) break;
+        }
         return false;
     }
 

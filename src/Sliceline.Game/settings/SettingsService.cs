@@ -29,6 +29,12 @@ public sealed class SettingsService
     /// <summary>Raised after every change, once it is stored and applied.</summary>
     public event Action<GameSettings>? Changed;
 
+    /// <summary>True when the player asked for reduced motion (false when the app has no settings).</summary>
+    public static bool ReducedMotionOf(App app) => app.Services.Find<SettingsService>()?.Current.ReducedMotion == true;
+
+    /// <summary>True when the player asked for high-contrast hazards (false when the app has no settings).</summary>
+    public static bool HighContrastOf(App app) => app.Services.Find<SettingsService>()?.Current.HighContrast == true;
+
     /// <summary>The app's settings, loaded from the store on first use.</summary>
     public static SettingsService Of(App app)
     {
@@ -58,6 +64,13 @@ public sealed class SettingsService
         ApplyAudio();
         ApplyDisplay(before);
         Changed?.Invoke(Current);
+    }
+
+    /// <summary>Takes the window's size, corner and mode as they are now (the player may have dragged
+    /// its edge or pressed F11), so the panel shows them; stored with the next change or at quit.</summary>
+    public void SyncWithWindow()
+    {
+        if (_app.Services.Find<IDisplayControl>() is { } display) Current.Remember(display.Placement);
     }
 
     void Save() => KeyValueStore.Current?.SetString(GameSettings.StoreKey, Current.ToJson());

@@ -154,4 +154,21 @@ public class SteeringTests
         host.Step();
         Assert.Equal(InputDevice.Pointer, input.LastDevice);
     }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_is_a_press_then_a_release()
+    {
+        var input = new InputState();
+        input.BeginFrame();
+        input.SetKey(Key.Tab, down: false, pressedSinceLastFrame: true);
+        Assert.True(input.GetKeyDown(Key.Tab));
+        input.BeginFrame();
+        input.SetKey(Key.Tab, down: false, pressedSinceLastFrame: false);
+        Assert.True(input.GetKeyUp(Key.Tab));
+        input.BeginFrame();
+        input.SetKey(Key.Tab, down: true, pressedSinceLastFrame: true); // held on: one press only
+        input.BeginFrame();
+        input.SetKey(Key.Tab, down: true, pressedSinceLastFrame: false);
+        Assert.False(input.GetKeyDown(Key.Tab));
+    }
 }

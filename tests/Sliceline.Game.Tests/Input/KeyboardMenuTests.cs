@@ -106,4 +106,21 @@ public sealed class KeyboardMenuTests : IDisposable
         host.TapPad(GamepadButton.B);
         Assert.False(pause.IsPaused);
     }
+
+    [Fact]
+    public void The_start_screens_hint_follows_the_device_used_last()
+    {
+        var host = _runs.Start();
+        var hint = host.App.Scene.FindObjectsOfType<InputPrompt>().Single(p => p.Pointer == "Press and drag to run");
+        var label = hint.Label!;
+        Assert.Equal("Press and drag to run", label.Value);
+        host.TapKey(Key.Tab);
+        Assert.Equal("Hold the arrows or WASD to run", label.Value);
+        host.ConnectGamepad();
+        host.TapPad(GamepadButton.DPadRight);
+        Assert.Equal("Push the left stick to run", label.Value);
+        host.MovePointer(new Vec2(300, 200));
+        host.Step();
+        Assert.Equal("Press and drag to run", label.Value);
+    }
 }

@@ -74,4 +74,27 @@ public class CameraControllerTests
         Assert.Equal(Vec3.Zero, camera.LocalPosition);
         Assert.InRange(moves, 10, 16);
     }
+
+    [Fact]
+    public void Zoomed_right_in_the_camera_proper_stays_back_and_looks_at_the_runner_not_the_sky()
+    {
+        var (host, cam, target) = Rig();
+        cam.Snap();
+        host.Run(5);
+        var eye = cam.Transform.GetChild(0);
+        Assert.Equal(Vec3.Zero, eye.LocalPosition); // at ordinary distances it sits at the rig
+        cam.Zoom = 0f;
+        host.Run(400);
+        Assert.True(Vec3.Distance(cam.Transform.Position, target.Transform.Position) < 0.01f); // the rig as designed
+        var look = target.Transform.Position + new Vec3(0f, cam.LookAtHeight, 0f);
+        Assert.True(Vec3.Distance(eye.Position, look) >= CameraController.MinDistance - 1e-3f, eye.Position.ToString());
+        var chest = target.Transform.Position + new Vec3(0f, cam.LookAtHeight * CameraController.CloseLook, 0f);
+        Assert.True(Vec3.Dot(eye.Forward, Vec3.Normalize(chest - eye.Position)) > 0.999f);
+        Assert.True(eye.Forward.Y < 0.2f, $"looks up into the sky: {eye.Forward}");
+
+        cam.Zoom = 1f;
+        host.Run(400);
+        Assert.Equal(Vec3.Zero, eye.LocalPosition);
+        Assert.Equal(Quat.Identity, eye.LocalRotation);
+    }
 }

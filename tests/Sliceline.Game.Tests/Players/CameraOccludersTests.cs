@@ -43,6 +43,7 @@ public class CameraOccludersTests
             cam = rig.AddComponent<CameraController>();
             cam.Target = target;
             cam.IdleOffset = new Vec3(0, 6, -8);
+            cam.LookAtHeight = 2.4f;
             fade = rig.AddComponent<CameraOccluders>();
             fade.Follow = cam;
             fade.LevelRoot = level;

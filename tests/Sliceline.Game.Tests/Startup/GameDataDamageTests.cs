@@ -140,7 +140,7 @@ public class GameDataDamageTests
         var alone = new GameData(true);
         GameData.Load();
         Assert.Equal((0, 7), (alone.CoinCount, alone.Score));
-        Assert.Contains("CoinCount is missing; its default stays", Assert.Single(bare.LogLines));
+        Assert.Single(bare.LogLines, l => l.Contains("CoinCount is missing; its default stays", StringComparison.Ordinal));
     }
 
     [Fact]

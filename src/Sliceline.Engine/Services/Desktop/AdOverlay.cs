@@ -27,6 +27,9 @@ public sealed class AdOverlay : ModalOverlay
         CloseButton = AddButton("Close");
     }
 
+    /// <summary>Esc closes the advert as the close button does (once that is enabled).</summary>
+    protected internal override int BackButton => 0;
+
     public AdType Type { get; private set; }
     public AdNetwork Network { get; private set; }
     public string Placement { get; private set; } = "";

@@ -30,6 +30,18 @@ public sealed class DialogOverlay : ModalOverlay
         foreach (var label in buttons) AddButton(label);
     }
 
+    protected internal override int DefaultButton => _primary >= 0 ? _primary : 0;
+
+    /// <summary>Esc answers with the first button that is not the suggested one (cancel, not now).</summary>
+    protected internal override int BackButton
+    {
+        get
+        {
+            for (int i = 0; i < Buttons.Count; i++) if (i != _primary) return i;
+            return -1;
+        }
+    }
+
     public string Title { get; }
     public string Message { get; }
 

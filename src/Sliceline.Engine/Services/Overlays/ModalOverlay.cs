@@ -31,6 +31,12 @@ public abstract class ModalOverlay
     /// paused game does not slow an advert's countdown).</summary>
     protected internal virtual void Tick(float realSeconds) { }
 
+    /// <summary>The button keys and a pad focus first when the overlay opens (index into <see cref="Buttons"/>).</summary>
+    protected internal virtual int DefaultButton => 0;
+
+    /// <summary>The button Esc or the pad's B presses (cancel, close), or −1 for none.</summary>
+    protected internal virtual int BackButton => -1;
+
     /// <summary>The player clicked <paramref name="button"/> (pressed and released on it).</summary>
     protected internal abstract void OnClick(OverlayButton button);
 

@@ -11,7 +11,8 @@ namespace Sliceline.Engine.Services.Overlays;
 /// overlay, whose clicks raise the services' events right there, on the main thread inside the frame.
 /// While an overlay is open <see cref="InputState.PointerCaptured"/> is set, so the game sees no presses;
 /// it is cleared once the last overlay has closed and the button is up again, so the release that closed
-/// an overlay does not reach the game either. Keys and the time scale are left alone.
+/// an overlay does not reach the game either. Keys and a pad work the top overlay too (see
+/// <see cref="RouteKeys"/>); the time scale is left alone.
 /// The window backend draws this source above the game's interface.
 /// </summary>
 public sealed class ServiceOverlays : IOverlaySource
@@ -92,7 +93,11 @@ public sealed class ServiceOverlays : IOverlaySource
             _modals[i].Layout(w, h);
         }
 
-        if (Top is { } top) RoutePointer(top, input);
+        if (Top is { } top)
+        {
+            RoutePointer(top, input);
+            if (top.IsOpen) RouteKeys(top, input);
+        }
 
         if (_modals.Count > 0)
         {
@@ -105,6 +110,45 @@ public sealed class ServiceOverlays : IOverlaySource
             input.PointerCaptured = false;
         }
     }
+
+    ModalOverlay? _keyOwner;
+    int _keyFocus;
+
+    /// <summary>Keys and a pad work the top overlay: the arrows, WASD, Tab and the D-pad move among its
+    /// buttons (the one focused shows as hovered while the pointer is not in use), Enter, Space or A
+    /// press it, Esc or B press its back button. The keys it reads are consumed: the game below sees none.</summary>
+    void RouteKeys(ModalOverlay top, InputState input)
+    {
+        var buttons = top.Buttons;
+        if (buttons.Count == 0) return;
+        if (_keyOwner != top)
+        {
+            _keyOwner = top;
+            _keyFocus = Math.Clamp(top.DefaultButton, 0, buttons.Count - 1);
+        }
+        var pad = input.Gamepad;
+        int step = 0;
+        if (Pressed(input, Key.Right, Key.D, Key.Down, Key.S) || pad.GetButtonDown(GamepadButton.DPadRight) || pad.GetButtonDown(GamepadButton.DPadDown)) step = 1;
+        if (Pressed(input, Key.Left, Key.A, Key.Up, Key.W) || pad.GetButtonDown(GamepadButton.DPadLeft) || pad.GetButtonDown(GamepadButton.DPadUp)) step = -1;
+        if (input.GetKeyDown(Key.Tab)) step = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1;
+        if (step != 0) _keyFocus = ((_keyFocus + step) % buttons.Count + buttons.Count) % buttons.Count;
+
+        bool keys = input.LastDevice != InputDevice.Pointer;
+        if (keys) buttons[_keyFocus].Hovered = buttons[_keyFocus].Enabled;
+
+        OverlayButton? press = null;
+        if (input.ConfirmDown) press = buttons[_keyFocus];
+        else if (input.BackDown && top.BackButton >= 0 && top.BackButton < buttons.Count) press = buttons[top.BackButton];
+        foreach (var k in OverlayKeys) input.Consume(k);
+        foreach (var b in OverlayPadButtons) input.Consume(b);
+        if (press != null && press.Enabled) top.OnClick(press);
+    }
+
+    static readonly Key[] OverlayKeys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.W, Key.S, Key.Tab, Key.Enter, Key.Space, Key.Escape];
+    static readonly GamepadButton[] OverlayPadButtons = [GamepadButton.A, GamepadButton.B, GamepadButton.Start, GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight];
+
+    static bool Pressed(InputState input, Key a, Key b, Key c, Key d) =>
+        input.GetKeyDown(a) || input.GetKeyDown(b) || input.GetKeyDown(c) || input.GetKeyDown(d);
 
     void RoutePointer(ModalOverlay top, InputState input)
     {
