@@ -1,5 +1,5 @@
 using Sliceline.Engine.Hosting;
-using Sliceline.Engine.Raylib.Demo;
+using Sliceline.Engine.Raylib.Tests.Demo;
 using Sliceline.Engine.Raylib.Graphics;
 using Sliceline.Engine.Rendering;
 

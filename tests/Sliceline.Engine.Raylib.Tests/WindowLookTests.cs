@@ -1,7 +1,7 @@
 using Color = Raylib_cs.Color;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
-using Sliceline.Engine.Raylib.Demo;
+using Sliceline.Engine.Raylib.Tests.Demo;
 using Sliceline.Engine.Raylib.Graphics;
 using Sliceline.Engine.Rendering;
 using Xunit.Abstractions;

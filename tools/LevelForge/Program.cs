@@ -16,6 +16,7 @@ if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
 
 if (o.Ship != null) return Ship(o.Ship, o.Verify);
 if (o.Table != null) return Table.Run(o.Table, o.Plot);
+if (o.Sequence is int count) return Sequence.Run(count);
 
 Func<int, LevelDocument> compose = o.Lesson != null
     ? attempt => Forge.Lesson(Smith.AttemptSeed(o.Seed, attempt), o.Lesson, o.Name ?? Names.For(o.Seed), o.Repeats)
@@ -40,23 +41,41 @@ static void Write(Forged made, string? path)
 static int Ship(string folder, bool verify)
 {
     var clock = Stopwatch.StartNew();
-    int failed = 0;
-    foreach (var lesson in Shipped.Lessons)
-        failed += Keep(Smith.Make(Shipped.Compose(lesson), verify, Note(lesson.File)), Path.Combine(folder, lesson.File));
+    // Every generated file with how to make it; static-01 is made by hand and comes first.
+    var jobs = new List<(string File, Func<int, LevelDocument> Compose)>();
+    foreach (var lesson in Shipped.Lessons) jobs.Add((lesson.File, Shipped.Compose(lesson)));
     for (int n = 1; n <= Shipped.RepeatableCount; n++)
     {
         var (file, seed, d) = Shipped.Repeatable(n);
-        failed += Keep(Smith.Make(Shipped.ComposeMixed(seed, d), verify, Note(file)), Path.Combine(folder, file));
+        jobs.Add((file, Shipped.ComposeMixed(seed, d)));
+    }
+    var firstAttempt = new int[jobs.Count];
+    var kept = new int[jobs.Count];
+    int failed = 0;
+    for (int i = 0; i < jobs.Count; i++) failed += Make(i);
+    // Then the whole set in a row, as a new player meets it: a level the bot loses or stalls on there
+    // is made again from its next attempt, until the bot wins every one in a row.
+    for (int round = 0; verify && failed == 0 && round < 8; round++)
+    {
+        int? bad = Sequence.Check(jobs.Count + 1, folder, line => Console.WriteLine("LevelForge: in a row: " + line));
+        if (bad is not int number) break;
+        int job = number - 2;
+        if (job < 0) { Console.Error.WriteLine("LevelForge: the hand-made first level was lost in a row"); failed++; break; }
+        firstAttempt[job] = Attempt(job) + 1;
+        failed += Make(job);
     }
     Console.WriteLine(FormattableString.Invariant($"LevelForge: shipped set written to {folder} in {clock.Elapsed.TotalSeconds:0.0} s, {failed} failed"));
     return failed == 0 ? 0 : 1;
 
-    static Action<string> Note(string file) => line => Console.Error.WriteLine($"LevelForge: {file}: {line}");
+    int Attempt(int job) => kept[job];
 
-    static int Keep(Forged? made, string path)
+    int Make(int job)
     {
-        if (made == null) { Console.Error.WriteLine($"LevelForge: {Path.GetFileName(path)}: no good level"); return 1; }
-        Write(made, path);
+        var (file, compose) = jobs[job];
+        var made = Smith.Make(compose, verify, line => Console.Error.WriteLine($"LevelForge: {file}: {line}"), firstAttempt[job]);
+        if (made == null) { Console.Error.WriteLine($"LevelForge: {file}: no good level"); return 1; }
+        kept[job] = made.Attempt;
+        Write(made, Path.Combine(folder, file));
         return 0;
     }
 }
@@ -74,6 +93,7 @@ sealed class Options
     public string? Table { get; private set; }
     public string? Plot { get; private set; }
     public bool Help { get; private set; }
+    public int? Sequence { get; private set; }
 
     public const string Usage = """
         Usage: LevelForge [options]
@@ -88,6 +108,8 @@ sealed class Options
           --ship DIR           write the game's whole generated set into DIR
           --table DIR          play every level of DIR with the bot and print the difficulty table
           --plot FILE          with --table, also draw difficulty against level number as a PNG
+          --sequence N         play the game's first N levels in a row with the bot (a fresh data
+                               folder) and report a level where the runner stalls
           --help               show this text
         """;
 
@@ -120,6 +142,9 @@ sealed class Options
                 case "--out": o.Out = Next() ?? Fail(ref error, "--out needs a file name"); break;
                 case "--ship": o.Ship = Next() ?? Fail(ref error, "--ship needs a folder"); break;
                 case "--table": o.Table = Next() ?? Fail(ref error, "--table needs a folder"); break;
+                case "--sequence":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 1) o.Sequence = n; else error = "--sequence needs a number of levels";
+                    break;
                 case "--plot": o.Plot = Next() ?? Fail(ref error, "--plot needs a file name"); break;
                 default: error = $"unknown option '{args[i]}'"; break;
             }

@@ -21,9 +21,9 @@ public static class Smith
     /// <summary>The seed of one attempt: attempt 0 is the seed itself.</summary>
     public static int AttemptSeed(int seed, int attempt) => attempt == 0 ? seed : unchecked(seed * 7919 + attempt * 104729);
 
-    public static Forged? Make(Func<int, LevelDocument> compose, bool verify, Action<string>? note = null)
+    public static Forged? Make(Func<int, LevelDocument> compose, bool verify, Action<string>? note = null, int firstAttempt = 0)
     {
-        for (int attempt = 0; attempt < MaxAttempts; attempt++)
+        for (int attempt = firstAttempt; attempt < MaxAttempts; attempt++)
         {
             var level = compose(attempt);
             var problems = Problems(level);

@@ -16,8 +16,15 @@ public static class EditorScene
 
     public static void Build(Scene scene)
     {
+        bool fresh = scene.App.Services.Find<EditorSession>() == null;
         var session = EditorSession.Of(scene.App);
         var templates = new ObjectTemplates();
+        // Started with a level file (--scene 3 --level FILE): the editor opens it.
+        if (fresh && scene.App.Services.Find<Content.Levels.PlayRequest>() is { File: string file })
+        {
+            scene.App.Services.Remove<Content.Levels.PlayRequest>();
+            if (session.Editor.Open(file, templates)) session.Status = "Opened " + file + ".";
+        }
 
         var sky = scene.Render;
         sky.SkyTop = Rgba.FromBytes(88, 160, 238);
@@ -45,6 +52,8 @@ public static class EditorScene
         view.Marker = scene.Instantiate(LevelView.MarkerTemplate("Selection", Rgba.FromBytes(255, 210, 40), Vec3.One), Vec3.Zero, Quat.Identity);
         view.Marker.SetActive(false);
         view.LinkMarker = LevelView.MarkerTemplate("Link", Rgba.FromBytes(90, 200, 255), new Vec3(0.25f, 2.4f, 0.25f));
+        view.StartMarker = LevelView.MarkerTemplate("Start", Rgba.FromBytes(60, 120, 230), new Vec3(8f, 0.04f, 0.5f));
+        view.FinishMarker = LevelView.MarkerTemplate("Finish", Rgba.FromBytes(230, 60, 80), new Vec3(8f, 0.04f, 0.8f));
 
         var screen = EditorScreen.Build(scene, session, templates);
         var controller = scene.CreateObject("Editor Input").AddComponent<EditorController>();

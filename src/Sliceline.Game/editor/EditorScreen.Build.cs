@@ -40,6 +40,19 @@ public sealed partial class EditorScreen
             b.RectTransform.SetRect(new Vec2(0f, 0.5f), new Vec2(110f + 182f * i, 0f), style.Size);
         }
 
+        // What to do with the selected object, under the tool bar.
+        (string Name, string Text, Action Click)[] edits =
+        [
+            ("RotateButton", "TURN", screen.RotateSelected), ("DuplicateButton", "COPY", screen.DuplicateSelected),
+            ("DeleteButton", "DELETE", screen.DeleteSelected),
+        ];
+        for (int i = 0; i < edits.Length; i++)
+        {
+            var style = new ButtonStyle { Size = new Vec2(150f, 60f), FontSize = 26f, Background = Rgba.FromBytes(255, 236, 190) };
+            var b = UiBuilder.Button(root, edits[i].Name, edits[i].Text, edits[i].Click, style);
+            b.RectTransform.SetRect(new Vec2(0f, 1f), new Vec2(350f + 162f * i, -146f), style.Size);
+        }
+
         // Palette, left.
         var palette = UiBuilder.Panel(root, "Palette", new Vec2(0f, 0f), new Vec2(0f, 1f), Card, 0f);
         palette.RectTransform.SetRect(new Vec2(0f, 0f), new Vec2(0f, 1f), new Vec2(0f, 0.5f), new Vec2(0f, -48f), new Vec2(250f, -96f));
@@ -55,7 +68,7 @@ public sealed partial class EditorScreen
         panel.RectTransform.SetRect(new Vec2(1f, 1f), new Vec2(-20f, -116f), new Vec2(470f, 780f));
         screen.ProblemsTitle = UiBuilder.Label(panel, "Title", "No problems", 36f, Ink, TextAlign.Center, bold: true).Place(new Vec2(0.5f, 1f), new Vec2(0, -36f), new Vec2(440f, 56f));
         screen.ProblemList = UiBuilder.Rect(panel, "List");
-        screen.ProblemList.SetRect(new Vec2(0.5f, 1f), new Vec2(0f, -70f), new Vec2(450f, 700f));
+        screen.ProblemList.SetRect(new Vec2(0.5f, 1f), new Vec2(0f, -84f), new Vec2(450f, 690f));
 
         // The saved levels to open, over the validation panel while shown.
         var open = UiBuilder.Panel(root, "OpenCard", new Vec2(1f, 1f), new Vec2(1f, 1f), Rgba.FromBytes(255, 248, 236), 20f);

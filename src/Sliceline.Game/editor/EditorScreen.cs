@@ -69,6 +69,24 @@ public sealed partial class EditorScreen : Component
         Session.Status = problem.Text + ".";
     }
 
+    public void RotateSelected()
+    {
+        if (Session is { Selected: >= 0 } s) { s.Editor.Rotate(s.Selected); s.Status = "Turned by 15 degrees."; }
+    }
+
+    public void DuplicateSelected()
+    {
+        if (Session is { Selected: >= 0 } s) { s.Selected = s.Editor.Duplicate(s.Selected); s.Status = "Copied."; }
+    }
+
+    public void DeleteSelected()
+    {
+        if (Session is not { Selected: >= 0 } s) return;
+        s.Editor.Delete(s.Selected);
+        s.Selected = -1;
+        s.Status = "Deleted.";
+    }
+
     public void Undo()
     {
         if (Session == null) return;

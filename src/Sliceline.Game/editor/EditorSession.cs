@@ -22,8 +22,8 @@ public sealed class EditorSession
 
     // The orbit camera: the ground point looked at, the turn about it, the look down and the distance.
     public Vec3 Target { get; set; } = new(0f, 0f, 20f);
-    public float Yaw { get; set; }
-    public float Pitch { get; set; } = 50f;
+    public float Yaw { get; set; } = -20f;
+    public float Pitch { get; set; } = 40f;
     public float Distance { get; set; } = 34f;
 
     public static EditorSession Of(App app)

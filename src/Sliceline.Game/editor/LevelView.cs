@@ -18,6 +18,8 @@ public sealed class LevelView : Component
     public ObjectTemplates? Templates;
     public GameObject? Marker;
     public Template? LinkMarker;
+    /// <summary>Strips across the lane where the run starts (the origin) and where it finishes.</summary>
+    public Template? StartMarker, FinishMarker;
 
     int _version = -1;
     int _selected = -2;
@@ -52,6 +54,10 @@ public sealed class LevelView : Component
             if (filter != null) filter.Mesh = Templates!.FloorMesh;
             r.Materials = [Templates!.FloorTop, Templates.FloorSide];
         }
+        if (StartMarker != null) Scene.Instantiate(StartMarker, new Vec3(0f, 0.02f, 0f), Quat.Identity, _root.Transform);
+        if (FinishMarker != null)
+            foreach (var o in s.Editor.Level.Objects)
+                if (o.Template == "FinishPoint") Scene.Instantiate(FinishMarker, o.Position with { Y = 0.02f }, Mathx.Euler(o.Rotation), _root.Transform);
     }
 
     /// <summary>The marker over the selected object, and small posts over the objects it links to.</summary>

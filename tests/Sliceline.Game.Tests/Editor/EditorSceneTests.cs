@@ -62,6 +62,13 @@ public class EditorSceneTests
 
         input.Button("Palette Spike");
         input.World(new Vec3(1.5f, 0f, 22f));
+        // The placed spike is selected: the buttons turn, copy and delete it.
+        input.Button("RotateButton");
+        Assert.Equal(15f, session.Editor.Level.Objects.Single(o => o.Template == "Spike").Rotation.Y);
+        input.Button("DuplicateButton");
+        Assert.Equal(2, session.Editor.Level.Count("Spike"));
+        input.Button("DeleteButton");
+        Assert.Equal(1, session.Editor.Level.Count("Spike"));
         input.Button("Palette Apple");
         input.World(new Vec3(-2f, 0f, 16f));
         input.Button("Palette FruitGate");

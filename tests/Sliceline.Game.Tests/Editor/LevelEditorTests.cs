@@ -128,9 +128,11 @@ public class LevelEditorTests
             LevelWriter.Save(LevelEditor.Empty(), Path.Combine(folder, "a-good.json"));
             File.WriteAllText(Path.Combine(folder, "b-broken.json"), "{ \"name\": \"x\", \"objects\": [ {");
             File.WriteAllText(Path.Combine(folder, "c-unknown.json"), "{ \"name\": \"x\", \"objects\": [ {\"template\": \"Dragon\"} ] }");
+            File.WriteAllText(Path.Combine(folder, "d-huge.json"), "{ \"name\": \"x\", \"objects\": [] }" + new string(' ', (int)LevelLoader.MaxFileBytes));
             var list = UserLevels.List(folder, Templates);
             Assert.Equal(["My level"], list.Select(e => e.Name));
-            Assert.Equal(2, lines.Count);
+            Assert.Equal(3, lines.Count);
+            Assert.Contains(lines, l => l.Contains("d-huge.json is refused", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.Contains("b-broken.json", StringComparison.Ordinal) && l.Contains("not valid JSON", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.Contains("c-unknown.json", StringComparison.Ordinal) && l.Contains("unknown template 'Dragon'", StringComparison.Ordinal));
 

@@ -4,6 +4,7 @@ using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Services;
 using Sliceline.Engine.Services.Desktop;
 using Sliceline.Engine.Storage;
+using Sliceline.Engine.Tests.Services;
 using Sliceline.Engine.UI;
 using Sliceline.Game.Levels;
 using Sliceline.Game.Players;

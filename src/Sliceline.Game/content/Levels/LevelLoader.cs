@@ -35,11 +35,24 @@ public static class LevelLoader
         return f == null || f.IsInitOnly ? null : f.FieldType;
     }
 
+    /// <summary>Files longer than this are refused unread: the largest level is a few tens of kilobytes,
+    /// and players' files come from anywhere.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     /// <summary>Reads one file; null (after one log line) when it does not read.</summary>
     public static LevelFile? LoadFile(string path, ObjectTemplates templates)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                Log.Error("Level file {0} is refused: {1} bytes is more than a level can hold ({2}).", path, length, MaxFileBytes);
+                return null;
+            }
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Level file {0} cannot be read: {1}", path, e.Message);

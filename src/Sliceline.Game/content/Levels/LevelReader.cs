@@ -14,7 +14,12 @@ public static class LevelReader
     public static LevelDocument? Load(string path, ObjectTemplates templates)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            // The loader refuses an oversized file with its one log line.
+            if (new FileInfo(path).Length > LevelLoader.MaxFileBytes) { _ = LevelLoader.LoadFile(path, templates); return null; }
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Sliceline.Engine.Diagnostics.Log.Error("Level file {0} cannot be read: {1}", path, e.Message);

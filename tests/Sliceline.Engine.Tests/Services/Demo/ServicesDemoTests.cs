@@ -1,9 +1,8 @@
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Services;
-using Sliceline.Engine.Services.Demo;
 using Sliceline.Engine.Tests.Storage;
 
-namespace Sliceline.Engine.Tests.Services;
+namespace Sliceline.Engine.Tests.Services.Demo;
 
 public class ServicesDemoTests
 {

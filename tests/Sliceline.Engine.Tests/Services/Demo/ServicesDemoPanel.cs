@@ -1,8 +1,9 @@
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Rendering;
+using Sliceline.Engine.Services;
 using Sliceline.Engine.Services.Overlays;
 
-namespace Sliceline.Engine.Services.Demo;
+namespace Sliceline.Engine.Tests.Services.Demo;
 
 /// <summary>The demo's stand-in for a game screen: buttons that call the services through their
 /// interfaces, as game code does, and the events that came back. The view nudge of a vibration shakes

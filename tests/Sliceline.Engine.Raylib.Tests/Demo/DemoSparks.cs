@@ -1,7 +1,7 @@
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Rendering;
 
-namespace Sliceline.Engine.Raylib.Demo;
+namespace Sliceline.Engine.Raylib.Tests.Demo;
 
 /// <summary>A ring of soft billboards circling above the first platform.</summary>
 internal sealed class DemoSparks : Component, IBillboardSource

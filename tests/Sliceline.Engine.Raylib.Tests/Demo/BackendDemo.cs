@@ -2,7 +2,7 @@ using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Rendering;
 
-namespace Sliceline.Engine.Raylib.Demo;
+namespace Sliceline.Engine.Raylib.Tests.Demo;
 
 /// <summary>
 /// Scenes for looking at the backend: a camera at (0, 4, −10) looking at the origin, a sun, three

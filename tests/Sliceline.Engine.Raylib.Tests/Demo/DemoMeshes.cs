@@ -1,6 +1,6 @@
 using Sliceline.Engine.Rendering;
 
-namespace Sliceline.Engine.Raylib.Demo;
+namespace Sliceline.Engine.Raylib.Tests.Demo;
 
 /// <summary>Meshes built in code for the backend's demo and tests.</summary>
 public static class DemoMeshes

@@ -1,4 +1,4 @@
-namespace Sliceline.Engine.Services.Demo;
+namespace Sliceline.Engine.Tests.Services.Demo;
 
 /// <summary>What the services demo opens by itself on its first frame (for screenshots).</summary>
 public enum ServicesDemoStart

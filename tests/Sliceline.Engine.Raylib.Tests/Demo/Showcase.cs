@@ -1,7 +1,7 @@
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Rendering;
 
-namespace Sliceline.Engine.Raylib.Demo;
+namespace Sliceline.Engine.Raylib.Tests.Demo;
 
 /// <summary>The showcase's extra objects (see <see cref="BackendDemo"/>).</summary>
 internal static class Showcase

@@ -1,4 +1,7 @@
-namespace Sliceline.Engine.Services.Desktop;
+using Sliceline.Engine.Services;
+using Sliceline.Engine.Services.Desktop;
+
+namespace Sliceline.Engine.Tests.Services;
 
 /// <summary>A link opener for tests: applies the same rule as the desktop opener and records what it would
 /// have opened, and what it refused, without starting anything.</summary>

@@ -1,4 +1,7 @@
-namespace Sliceline.Engine.Services.Desktop;
+using Sliceline.Engine.Services;
+using Sliceline.Engine.Services.Desktop;
+
+namespace Sliceline.Engine.Tests.Services;
 
 /// <summary>
 /// Readiness set by hand, for tests and demos: an advert type is ready on a network exactly when the

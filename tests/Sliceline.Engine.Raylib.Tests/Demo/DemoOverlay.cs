@@ -1,7 +1,7 @@
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Rendering;
 
-namespace Sliceline.Engine.Raylib.Demo;
+namespace Sliceline.Engine.Raylib.Tests.Demo;
 
 /// <summary>One of every screen-space command, laid out in the top-left corner and the bottom edge.</summary>
 internal sealed class DemoOverlay : Component, IOverlaySource
