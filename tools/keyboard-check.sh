@@ -2,7 +2,7 @@
 # Plays the game with the keyboard alone: xdotool sends keys to the real window in a virtual display.
 #   1st launch: Tab to the settings gear, Enter; arrow keys set the music volume to 40% and the
 #     frame-rate cap to 60; Esc closes the settings; Tab to the shop, Enter; arrows over the skins,
-#     Enter on one; Esc goes home; Shift+Tab to the exit button, Enter, Right to QUIT, Enter quits.
+#     Enter on one; Esc goes home; Tab along the top row to the exit button, Enter, Right to QUIT, Enter quits.
 #   2nd launch (recorded): hold Up, then Up and Right, so the runner runs and steers; Esc pauses,
 #     Enter resumes; the game stops itself after a fixed number of frames.
 # Then checks: the settings the keys changed are stored and survive the restart, the window's
@@ -46,8 +46,7 @@ shot 3-shop
 key Right Right Return                # the third character skin
 shot 4-shop-skin
 key Escape; sleep 3                   # home
-key Escape                            # the start screen lets go of the focus ...
-key shift+Tab                         # ... and Shift+Tab comes round to the exit button
+key Tab Tab Tab Tab Tab               # the top row again: sound, vibration, gear, shop, exit
 shot 5-exit-focused
 key Return                            # "Quit the game?" with the focus on PLAY ON
 key Right                             # QUIT

@@ -60,16 +60,18 @@ public static class BenchMeshes
     public static Mesh LoadSphere(string path)
     {
         var (positions, triangles) = Read(path);
-        var normals = new Vec3[positions.Length];
-        var uvs = new Vec2[positions.Length];
-        for (int i = 0; i < positions.Length; i++)
-        {
-            var n = Vec3.Normalize(positions[i]);
-            normals[i] = n;
-            uvs[i] = new Vec2(0.5f + MathF.Atan2(n.Y, n.X) / MathF.Tau, 0.5f + MathF.Asin(Math.Clamp(n.Z, -1f, 1f)) / MathF.PI);
-        }
-        var mesh = new Mesh(Path.GetFileNameWithoutExtension(path)) { Vertices = positions, Normals = normals, Uv = uvs };
+        var mesh = new Mesh(Path.GetFileNameWithoutExtension(path)) { Vertices = positions, Normals = SphereNormals(positions), Uv = SphereUvs(positions) };
         mesh.SetTriangles(triangles, 0);
         return mesh;
     }
+
+    /// <summary>Each sphere vertex's normal: its normalised position.</summary>
+    public static Vec3[] SphereNormals(Vec3[] positions) => positions.Select(Vec3.Normalize).ToArray();
+
+    /// <summary>Texture coordinates from each vertex's direction: longitude around z, latitude from z.</summary>
+    public static Vec2[] SphereUvs(Vec3[] positions) => positions.Select(p =>
+    {
+        var n = Vec3.Normalize(p);
+        return new Vec2(0.5f + MathF.Atan2(n.Y, n.X) / MathF.Tau, 0.5f + MathF.Asin(Math.Clamp(n.Z, -1f, 1f)) / MathF.PI);
+    }).ToArray();
 }

@@ -72,10 +72,10 @@ public static class PlayBench
     {
         GameData.Main!.LevelIdx = level;
         manager.GenerateLevels(false);
-        // The frame that destroys the old level copy and the one whose physics step builds the new
-        // level's bodies are part of the assembly, not of the play.
-        host.Step();
-        host.Step();
+        // The frame that destroys the old level copy and those up to the first physics step, which
+        // builds the new level's bodies (a frame of 1/60 s need not hold a step), are part of the
+        // assembly, not of the play.
+        for (int i = 0; i < 3; i++) host.Step();
         // Earlier levels' garbage is collected before, not during, the measured play.
         GC.Collect();
         GC.WaitForPendingFinalizers();

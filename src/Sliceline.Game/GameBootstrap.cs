@@ -28,8 +28,6 @@ public static class GameBootstrap
         var app = new App(options.Seed, dataDir) { Headless = options.Headless };
         app.FrameEnded += _ => store.Flush();
         app.ShuttingDown += _ => store.FlushNow(); // at once, even while failed writes wait
-        // The player's settings, kept apart from the saved record; the volumes apply from here on.
-        SettingsService.Of(app);
 
         var links = new GameLinks();
         app.Services.Set(links);
@@ -40,6 +38,8 @@ public static class GameBootstrap
             FillPolicy = options.AdFillPolicy,
         });
         Vibration.vibrator = services.Vibrator;
+        // The player's settings, kept apart from the saved record; the volumes and the still view apply from here on.
+        SettingsService.Of(app);
         app.Services.Set(new PromoSettings { FeedUrl = options.PromoFeed ?? "" });
 
         if (options.LevelFile != null) app.Services.Set(new Sliceline.Game.Content.Levels.PlayRequest { File = options.LevelFile });

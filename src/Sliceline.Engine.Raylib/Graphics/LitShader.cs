@@ -133,7 +133,8 @@ internal sealed unsafe class LitShader : IDisposable
                 float ndotl = dot(n, -uLightDir);
                 float diffuse = max(ndotl, 0.0);
                 float wrap = max((ndotl + 0.35) / 1.35, 0.0) * 0.25;
-                float shadow = shadowAt(n, diffuse);
+                // Faces turned from the sun get no direct light to shadow: skip the lookup's 16 taps.
+                float shadow = ndotl > -0.2 ? shadowAt(n, diffuse) : 1.0;
                 shadow = mix(1.0, shadow, uShadowStrength);
                 vec3 ambient = mix(uGroundAmbient, uAmbient, n.y * 0.5 + 0.5) * contactAt(n);
                 rgb = base.rgb * (ambient + uLightColor * (diffuse * 0.8 * shadow + wrap * mix(0.6, 1.0, shadow)));

@@ -14,6 +14,11 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsBody> _dirty = new();
     readonly List<MeshCollider> _meshColliders = new();
     readonly Dictionary<ulong, Collider> _byShapeId = new();
+    /// <summary>Jitter bodies of removed objects, parked for the next objects (see <see cref="Park"/>).</summary>
+    readonly Stack<RigidBody> _spareBodies = new(MaxSpareBodies);
+    /// <summary>At most this many bodies wait parked: enough for the halves of the cuts in flight.</summary>
+    const int MaxSpareBodies = 48;
+    int _parked;
     int _nextId;
 
     /// <summary>Convex hulls of the meshes used by mesh shapes in this scene, dropped with their meshes.</summary>
@@ -145,7 +150,7 @@ public sealed partial class PhysicsWorld
 
         if (b.Jitter == null)
         {
-            b.Jitter = world.CreateRigidBody();
+            b.Jitter = _spareBodies.Count > 0 ? Unpark(_spareBodies.Pop()) : world.CreateRigidBody();
             b.Jitter.Tag = b;
             b.Index = _bodies.Count;
             _bodies.Add(b);
@@ -166,7 +171,9 @@ public sealed partial class PhysicsWorld
         {
             c.NeedsReattach = false;
             var s = c.Shape;
-            if (s == null || s.RigidBody != null) continue;
+            if (s == null || s.RigidBody == j) continue;
+            // A shape still parked with the body of an earlier life of its object.
+            s.RigidBody?.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             j.AddShape(s, MassInertiaUpdateMode.Preserve);
             _byShapeId[s.ShapeId] = c;
             b.Attached.Add(s);
@@ -236,9 +243,13 @@ public sealed partial class PhysicsWorld
         if (b.Jitter != null)
         {
             foreach (var s in b.Attached) _byShapeId.Remove(s.ShapeId);
-            // Detach the shapes so a collider enabled again later can join a new body.
-            b.Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
-            _world!.Remove(b.Jitter);
+            if (_spareBodies.Count < MaxSpareBodies) Park(b.Jitter);
+            else
+            {
+                // Enough are parked: the many bodies of a level that goes leave the world for good.
+                b.Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+                _world!.Remove(b.Jitter);
+            }
             b.Jitter = null;
             int last = _bodies.Count - 1;
             var moved = _bodies[last];
@@ -250,5 +261,42 @@ public sealed partial class PhysicsWorld
         b.Attached.Clear();
         b.Transform.ClearStep();
         if (_byObject.TryGetValue(b.Owner, out var current) && current == b) _byObject.Remove(b.Owner);
+    }
+
+    /// <summary>
+    /// Keeps the Jitter body of a removed object for the next object instead of removing it from the
+    /// world: Jitter's removal of a body or of a shape with contacts allocates, and cut halves are
+    /// removed in frames that must not. The body stops (no velocity, no gravity), keeps its shapes (no longer
+    /// known to the pair filter or ray casts) and moves to a spot of its own far below the scene, so
+    /// that nothing meets it; the shapes come off when the body is taken again (in the frame that makes
+    /// new bodies, which allocates anyway).
+    /// </summary>
+    void Park(RigidBody j)
+    {
+        j.Tag = null;
+        // Bodies resting on it must not rest on its cached contacts.
+        j.ClearContactCache();
+        // Its motion type stays: turning a body static drops its contacts, which allocates.
+        if (j.MotionType != MotionType.Static)
+        {
+            j.Velocity = Vec3.Zero;
+            j.AngularVelocity = Vec3.Zero;
+            if (j.AffectedByGravity) j.AffectedByGravity = false;
+        }
+        int spot = _parked++ & 0xffff;
+        j.Position = new Vec3(((spot & 0xff) - 128) * 100f, -1e6f, ((spot >> 8) - 128) * 100f);
+        foreach (var s in j.Shapes)
+        {
+            s.UpdateWorldBoundingBox(0f);
+            _world!.DynamicTree.Update(s);
+        }
+        _spareBodies.Push(j);
+    }
+
+    RigidBody Unpark(RigidBody j)
+    {
+        while (j.Shapes.Count > 0) j.RemoveShape(j.Shapes[j.Shapes.Count - 1], MassInertiaUpdateMode.Preserve);
+        j.ClearContactCache();
+        return j;
     }
 }

@@ -89,6 +89,8 @@ public sealed class MyLevelsPanel : Component
         var game = UiBuilder.Button(card, "GameLevelsButton", "GAME LEVELS", panel.PlayGameLevels, new ButtonStyle { Size = new Vec2(300f, 96f), FontSize = 38f, Background = Rgba.FromBytes(120, 200, 255) });
         game.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(170f, 50f), new Vec2(300f, 96f));
         game.RectTransform.Pivot = new Vec2(0.5f, 0f);
+        // Keys and a pad reach the list and its buttons; Esc or B goes back.
+        root.GameObject.AddComponent<Sliceline.Engine.UI.Focus.FocusScope>().OnBack = panel.Close;
         root.GameObject.SetActive(false);
         panel.Card = root.GameObject;
         panel.List = list;

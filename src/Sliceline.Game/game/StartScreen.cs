@@ -52,7 +52,7 @@ public static class StartScreen
 
         // The hint under the title, above the runner's head, so it never covers the runner.
         var hintCard = UiBuilder.Panel(screen, "HintCard", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Rgba(0.12f, 0.08f, 0.25f, 0.55f), 40f);
-        hintCard.RectTransform.SetRect(new Vec2(0.5f, 1f), new Vec2(0, -440f), new Vec2(700f, 84f));
+        hintCard.RectTransform.SetRect(new Vec2(0.5f, 1f), new Vec2(0, -440f), new Vec2(640f, 84f));
         hintCard.RaycastTarget = false;
         var hint = UiBuilder.Label(hintCard, "Hint", "Press and drag to run", 48f, Cream, TextAlign.Center, bold: true).Fill(24f, 24f, 4f, 4f);
         hint.AutoSize = true;
@@ -63,15 +63,15 @@ public static class StartScreen
         prompt.Keyboard = "Hold the arrows or WASD to run";
         prompt.Gamepad = "Push the left stick to run";
         var sub = UiBuilder.Label(screen, "SubHint", "let go to slow down", 32f, Cream, TextAlign.Center)
-            .Place(new Vec2(0.5f, 1f), new Vec2(0, -534f), new Vec2(700f, 44f));
+            .Place(new Vec2(0.5f, 1f), new Vec2(0, -534f), new Vec2(560f, 44f));
         sub.ShadowColor = Shadow;
         sub.RaycastTarget = false;
 
         // On a narrow (portrait) canvas the title block moves down a little, clear of the coin pill.
         NarrowPlacement.Add(title, new Vec2(0.5f, 1f), new Vec2(0, -330f), new Vec2(900f, 130f));
         NarrowPlacement.Add(tagline, new Vec2(0.5f, 1f), new Vec2(0, -475f), new Vec2(800f, 50f));
-        NarrowPlacement.Add(hintCard, new Vec2(0.5f, 1f), new Vec2(0, -560f), new Vec2(700f, 84f));
-        NarrowPlacement.Add(sub, new Vec2(0.5f, 1f), new Vec2(0, -654f), new Vec2(700f, 44f));
+        NarrowPlacement.Add(hintCard, new Vec2(0.5f, 1f), new Vec2(0, -560f), new Vec2(640f, 84f));
+        NarrowPlacement.Add(sub, new Vec2(0.5f, 1f), new Vec2(0, -654f), new Vec2(560f, 44f));
 
         // The erase warning, shown for a few seconds after one press of Delete.
         var warning = UiBuilder.Panel(screen, "EraseWarning", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), Rgba.FromBytes(200, 40, 60, 230), 24f);
@@ -104,7 +104,9 @@ public static class StartScreen
     /// background takes the presses, so none of them starts a run meanwhile.</summary>
     static GameObject ExitConfirm(Transform canvas, GameManager manager)
     {
-        var panel = UiBuilder.Rect(canvas, "ExitConfirm");
+        // On a canvas of its own above the promotion card's, so nothing of the start screen shows over it.
+        var own = UiBuilder.Canvas(canvas.GameObject.Scene, "ExitCanvas", new Vec2(1920f, 1080f), 0.5f, sortOrder: 2);
+        var panel = UiBuilder.Rect(own, "ExitConfirm");
         var shade = UiBuilder.Panel(panel, "Shade", new Rgba(0.05f, 0.03f, 0.12f, 0.6f));
         shade.RectTransform.Stretch();
         var card = UiBuilder.Panel(panel, "Card", new Vec2(0.5f), new Vec2(0.5f), Rgba.FromBytes(255, 248, 236), 44f);

@@ -3,6 +3,7 @@ using Sliceline.Engine.Core;
 using Sliceline.Engine.Rendering;
 using Sliceline.Game.Levels;
 using Sliceline.Game.Players;
+using Sliceline.Game.Settings;
 
 namespace Sliceline.Game.Look;
 
@@ -27,7 +28,8 @@ public sealed class RunLook : Component
     float _fever, _punch;
     int _cuts;
 
-    /// <summary>Scale of the moving effects (speed lines, punch): 0 for players who want less motion.</summary>
+    /// <summary>Scale of the moving and flashing effects (speed lines, punch, flashes); the player's
+    /// "Reduced motion" setting sets it to 0 while it is on.</summary>
     public float MotionScale { get; set; } = 1f;
 
     protected override void Start() => Find();
@@ -66,7 +68,9 @@ public sealed class RunLook : Component
         fx.Vignette = 0.75f * _fever;
         fx.SpeedLines = _player.DoingFever ? _fever : 0.4f * _fever;
         fx.Punch = 0.7f * _punch;
-        fx.MotionScale = MotionScale;
+        bool still = App.Services.Find<SettingsService>()?.Current.ReducedMotion ?? false;
+        fx.MotionScale = still ? 0f : MotionScale;
+        fx.FlashScale = still ? 0f : 1f;
 
         bool trails = _player.DoingFever || _player.ThrowingSword;
         foreach (var t in _trails)

@@ -99,6 +99,7 @@ public sealed class SettingsPanel : Component
     protected override void OnEnable()
     {
         if (Service != null) Service.Changed += OnChanged;
+        Service?.SyncWithWindow();
         Refresh();
     }
 

@@ -66,6 +66,13 @@ public sealed class SettingsService
         Changed?.Invoke(Current);
     }
 
+    /// <summary>Takes the window's size, corner and mode as they are now (the player may have dragged
+    /// its edge or pressed F11), so the panel shows them; stored with the next change or at quit.</summary>
+    public void SyncWithWindow()
+    {
+        if (_app.Services.Find<IDisplayControl>() is { } display) Current.Remember(display.Placement);
+    }
+
     void Save() => KeyValueStore.Current?.SetString(GameSettings.StoreKey, Current.ToJson());
 
     void ApplyAudio()

@@ -128,12 +128,21 @@ public static partial class MeshCut
 
         var tri = _triangleCache;
         int t = 0;
+        // Running totals for the parts of a large victim's second walk (MeshCut.Parallel).
+        BeginParts(triangleCount);
+        int leftBefore = 0, rightBefore = 0, leftStaged = 0, rightStaged = 0;
         for (int s = 0; s < _submeshCount; s++)
         {
             var indices = victimMesh.GetTriangles(s);
-            int left = 0, right = 0, planar = 0;
+            int left = 0, right = 0, planar = 0, untilPart = 0;
             for (int i = 0; i + 2 < indices.Length; i += 3)
             {
+                if (--untilPart <= 0)
+                {
+                    if (_partTriangles != int.MaxValue)
+                        NotePart(s, i, t, 3 * (leftBefore + left), 3 * (rightBefore + right), 3 * left, 3 * right, leftStaged, rightStaged);
+                    untilPart = _partTriangles;
+                }
                 int a = indices[i], b = indices[i + 1], c = indices[i + 2];
                 // The flags array can be longer than this mesh: check the indices against the mesh.
                 if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
@@ -148,8 +157,8 @@ public static partial class MeshCut
                     case 0: right++; break;
                     case PlanarFacingRight or PlanarFacingLeft: planar++; break;
                     // One corner on the left: it alone goes left, the quadrilateral's two triangles right.
-                    case 1: left += 1; right += 2; goto default;
-                    case 2: left += 2; right += 1; goto default;
+                    case 1: left += 1; right += 2; leftStaged += 1; rightStaged += 2; goto default;
+                    case 2: left += 2; right += 1; leftStaged += 2; rightStaged += 1; goto default;
                     default:
                         _isLeftSideCache[0] = side[a] == 1;
                         _isLeftSideCache[1] = side[b] == 1;
@@ -167,6 +176,8 @@ public static partial class MeshCut
             _leftCounts[s] = left;
             _rightCounts[s] = right;
             _planarCounts[s] = planar;
+            leftBefore += left;
+            rightBefore += right;
         }
         if (_touchesPlane) ResolvePlanar();
     }
@@ -191,6 +202,12 @@ public static partial class MeshCut
     {
         BeginExact(_leftSide, _leftCounts, _touchesPlane ? _leftCap.Count / 3 : _capTriangleCount);
         BeginExact(_rightSide, _rightCounts, _touchesPlane ? _rightCap.Count / 3 : _capTriangleCount);
+        if (WritesInParts)
+        {
+            WriteInParts();
+            FillCaps();
+            return;
+        }
 
         var mesh = _victim_mesh!;
         var positions = mesh.Vertices;
@@ -248,7 +265,8 @@ public static partial class MeshCut
         var perList = _listCounts.AsSpan(0, lists);
         for (int s = 0; s < lists; s++) perList[s] = s < _submeshCount ? counts[s] : 0;
         if (capTriangles > 0) perList[_capMatSub] += capTriangles;
-        maker.BeginExact(3 * (triangles + capTriangles), perList);
+        // Without tangents in the victim every tangent of the halves is zero (caps have none either).
+        maker.BeginExact(3 * (triangles + capTriangles), perList, zeroTangents: _victim_mesh!.Tangents.Length < _victim_mesh.Vertices.Length);
     }
 
     static int[] _listCounts = [];

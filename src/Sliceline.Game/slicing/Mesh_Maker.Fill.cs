@@ -19,6 +19,8 @@ public sealed partial class Mesh_Maker
     enum FillMode { Append, Stage, Exact }
 
     FillMode _mode = FillMode.Append;
+    // Whether the exact storage is for triangles whose tangents are all zero (kept zeroed, not written).
+    bool _zeroTangents;
     // Box of the positions written into the exact storage so far (kept by the rooms), in the x, y, z
     // lanes of a vector.
     Vector128<float> _fillMin, _fillMax;
@@ -83,15 +85,17 @@ public sealed partial class Mesh_Maker
     /// submesh k, exactly 3 · <paramref name="triangleCounts"/>[k] indices (one list per entry), to be filled
     /// up to those sizes. The staged triangles stay for <see cref="WriteStaged"/>.
     /// </summary>
-    internal void BeginExact(int vertexCount, ReadOnlySpan<int> triangleCounts)
+    internal void BeginExact(int vertexCount, ReadOnlySpan<int> triangleCounts, bool zeroTangents = false)
     {
         _mode = FillMode.Exact;
+        _zeroTangents = zeroTangents;
         _fillMin = Vector128.Create(float.PositiveInfinity);
         _fillMax = Vector128.Create(float.NegativeInfinity);
         _vertices.ResetExact(vertexCount);
         _normals.ResetExact(vertexCount);
         _uvs.ResetExact(vertexCount);
-        _tangents.ResetExact(vertexCount);
+        // All-zero tangents are not written: the storage starts zeroed.
+        _tangents.ResetExact(vertexCount, zeroed: zeroTangents);
         foreach (var list in _subIndices) _spareIndexLists.Push(list);
         _subIndices.Clear();
         for (int k = 0; k < triangleCounts.Length; k++) AddIndexLists(k).ResetExact(3 * triangleCounts[k]);
@@ -128,7 +132,46 @@ public sealed partial class Mesh_Maker
             IndexEnd = list.Items.Length,
             Min = _fillMin,
             Max = _fillMax,
+            WriteTangents = !_zeroTangents,
         };
+    }
+
+    /// <summary>A room of <paramref name="submesh"/> writing from vertex <paramref name="at"/> and index
+    /// <paramref name="indexAt"/> on, with a box of its own: for writers that fill parts of the exact
+    /// storage side by side (see <see cref="CloseRooms"/>).</summary>
+    internal Room OpenRoomAt(int submesh, int at, int indexAt)
+    {
+        var room = OpenRoom(submesh);
+        room.At = at;
+        room.IndexAt = indexAt;
+        room.Min = Vector128.Create(float.PositiveInfinity);
+        room.Max = Vector128.Create(float.NegativeInfinity);
+        return room;
+    }
+
+    /// <summary><see cref="WriteStaged"/> from staged triangle <paramref name="read"/> on, without moving
+    /// the builder's read position: side by side writers each keep their own.</summary>
+    internal Room WriteStagedFrom(Room room, int read, int triangles)
+    {
+        var staged = _staged.AsSpan().Slice(3 * read, 3 * triangles);
+        for (int t = 0; t < staged.Length; t += 3) room.Write(staged[t], staged[t + 1], staged[t + 2]);
+        return room;
+    }
+
+    /// <summary>After side by side writers have filled the first <paramref name="vertexCount"/> vertices
+    /// and, per submesh k, the first <paramref name="indexCounts"/>[k] indices: takes these as the counts
+    /// and the writers' boxes as the box so far; all staged triangles count as written.</summary>
+    internal void CloseRooms(int vertexCount, ReadOnlySpan<int> indexCounts, Vector128<float> min, Vector128<float> max)
+    {
+        if (vertexCount > _vertices.Items.Length) throw new InvalidOperationException("Room overrun.");
+        _vertices.SetCount(vertexCount);
+        _normals.SetCount(vertexCount);
+        _uvs.SetCount(vertexCount);
+        _tangents.SetCount(vertexCount);
+        for (int k = 0; k < indexCounts.Length; k++) _subIndices[k].SetCount(indexCounts[k]);
+        _fillMin = Vector128.Min(_fillMin, min);
+        _fillMax = Vector128.Max(_fillMax, max);
+        _stagedRead = _staged.Count;
     }
 
     /// <summary>Takes the write positions of <paramref name="room"/> back as the lists' counts.</summary>

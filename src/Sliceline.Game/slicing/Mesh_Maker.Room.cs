@@ -53,6 +53,8 @@ public sealed partial class Mesh_Maker
         /// lanes. The plain vector min and max instructions are used: they differ from Vec3.Min only for
         /// NaN, for which no box means anything.</summary>
         public Vector128<float> Min, Max;
+        /// <summary>False when the storage's tangents are all zero and stay so: they are not written.</summary>
+        public bool WriteTangents;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         void Grow(Vec3 p0, Vec3 p1, Vec3 p2)
@@ -81,7 +83,7 @@ public sealed partial class Mesh_Maker
             v = a.Position; Unsafe.Add(ref v, 1) = b.Position; Unsafe.Add(ref v, 2) = c.Position;
             n = a.Normal; Unsafe.Add(ref n, 1) = b.Normal; Unsafe.Add(ref n, 2) = c.Normal;
             u = a.Uv; Unsafe.Add(ref u, 1) = b.Uv; Unsafe.Add(ref u, 2) = c.Uv;
-            t = a.Tangent; Unsafe.Add(ref t, 1) = b.Tangent; Unsafe.Add(ref t, 2) = c.Tangent;
+            if (WriteTangents) { t = a.Tangent; Unsafe.Add(ref t, 1) = b.Tangent; Unsafe.Add(ref t, 2) = c.Tangent; }
             i = at; Unsafe.Add(ref i, 1) = at + 1; Unsafe.Add(ref i, 2) = at + 2;
         }
 
@@ -95,7 +97,6 @@ public sealed partial class Mesh_Maker
             Vec3 p0 = Unsafe.Add(ref pos, a), p1 = Unsafe.Add(ref pos, b), p2 = Unsafe.Add(ref pos, c);
             Vec3 n0 = Unsafe.Add(ref nrm, a), n1 = Unsafe.Add(ref nrm, b), n2 = Unsafe.Add(ref nrm, c);
             Vec2 u0 = Unsafe.Add(ref uv, a), u1 = Unsafe.Add(ref uv, b), u2 = Unsafe.Add(ref uv, c);
-            Vec4 t0 = Unsafe.Add(ref tan, a), t1 = Unsafe.Add(ref tan, b), t2 = Unsafe.Add(ref tan, c);
             int at = At;
             ref Vec3 v = ref Unsafe.Add(ref Vertices, at);
             ref Vec3 n = ref Unsafe.Add(ref Normals, at);
@@ -108,7 +109,7 @@ public sealed partial class Mesh_Maker
             v = p0; Unsafe.Add(ref v, 1) = p1; Unsafe.Add(ref v, 2) = p2;
             n = n0; Unsafe.Add(ref n, 1) = n1; Unsafe.Add(ref n, 2) = n2;
             u = u0; Unsafe.Add(ref u, 1) = u1; Unsafe.Add(ref u, 2) = u2;
-            t = t0; Unsafe.Add(ref t, 1) = t1; Unsafe.Add(ref t, 2) = t2;
+            if (WriteTangents) { t = Unsafe.Add(ref tan, a); Unsafe.Add(ref t, 1) = Unsafe.Add(ref tan, b); Unsafe.Add(ref t, 2) = Unsafe.Add(ref tan, c); }
             i = at; Unsafe.Add(ref i, 1) = at + 1; Unsafe.Add(ref i, 2) = at + 2;
         }
     }

@@ -62,10 +62,10 @@ internal sealed class ValueList<T> where T : unmanaged
     }
 
     /// <summary>Drops the contents and takes fresh storage of exactly <paramref name="capacity"/> entries
-    /// (not cleared), to be filled up to that size and then detached.</summary>
-    public void ResetExact(int capacity)
+    /// (not cleared unless <paramref name="zeroed"/>), to be filled up to that size and then detached.</summary>
+    public void ResetExact(int capacity, bool zeroed = false)
     {
-        _items = capacity == 0 ? [] : GC.AllocateUninitializedArray<T>(capacity);
+        _items = capacity == 0 ? [] : zeroed ? new T[capacity] : GC.AllocateUninitializedArray<T>(capacity);
         _count = 0;
     }
 

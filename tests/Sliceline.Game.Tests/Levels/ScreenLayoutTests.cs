@@ -64,7 +64,8 @@ public class ScreenLayoutTests : IDisposable
     {
         var m = Open(width, height);
         var menu = m.MainMenu!;
-        var parts = Rects(menu, "SoundToggle", "VibrateToggle", "Level Badge", "ShopButton", "ExitButton", "Coins", "Title", "Tagline", "HintCard", "SubHint");
+        var parts = Rects(menu, "SoundToggle", "VibrateToggle", "SettingsButton", "Level Badge", "ShopButton", "ExitButton", "Coins", "Title", "Tagline",
+            "HintCard", "SubHint", "MyLevelsButton", "EditorButton");
         AssertApartAndOnScreen(parts, width, height);
         AssertApart(Rects(Find(menu, "Coins"), "Icon", "Count"));
         var runner = RunnerOnScreen(m.MainPlayer!);
@@ -106,6 +107,7 @@ public class ScreenLayoutTests : IDisposable
         _host.Step();
         var pauseCard = Find(pause, "Card");
         AssertApart(Rects(pauseCard, "Title", "ResumeButton", "Hint"), minGap: 30f);
+        AssertApart(Rects(pauseCard, "Title", "SettingsButton", "ResumeButton", "Hint"));
         pause.SetActive(false);
 
         var startup = _host.App.Scene.FindObjectOfType<GameManager>()!;

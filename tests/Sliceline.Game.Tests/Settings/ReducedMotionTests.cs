@@ -32,4 +32,15 @@ public sealed class ReducedMotionTests : IDisposable
         Assert.Equal(!reduced, moved > 0f);
         Assert.Equal(!reduced, nudged > 0f);
     }
+
+    [Fact]
+    public void A_stored_reduced_motion_stills_the_view_from_the_first_frame()
+    {
+        var dir = Directory.CreateTempSubdirectory("sliceline-still-").FullName;
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"Settings\":\"{\\\"ReducedMotion\\\":true}\"}");
+        var host = _runs.Start(dir: dir);
+        Assert.True(SettingsService.ReducedMotionOf(host.App));
+        var nudge = Assert.IsType<Sliceline.Engine.Services.Desktop.NudgeVibrator>(host.App.Services.Find<IViewNudge>());
+        Assert.True(nudge.ReducedMotion);
+    }
 }

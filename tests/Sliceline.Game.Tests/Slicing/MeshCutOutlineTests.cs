@@ -82,6 +82,31 @@ public class MeshCutOutlineTests
         }
     }
 
+    [Fact]
+    public void Large_victims_written_in_parts_give_the_halves_of_appending_every_triangle_in_turn()
+    {
+        var rng = new Random(99);
+        // Over the size from which the halves are written in parts side by side; one of them in three
+        // submeshes, shuffled, so parts start inside submeshes and at their starts.
+        var big = TestMeshes.UvSphere(1f, 70, 90);
+        var several = TestMeshes.ShuffleTriangles(TestMeshes.Combine(true, TestMeshes.UvSphere(0.6f, 50, 60, new Vec3(-0.5f, 0, 0)),
+            TestMeshes.Cube(0.8f, 30, new Vec3(0.6f, 0.1f, 0)), TestMeshes.UvSphere(0.3f, 40, 50, new Vec3(0, 0.2f, 0.5f))), rng);
+        Assert.True(big.TriangleCount > 10_000 && several.TriangleCount > 10_000);
+        int compared = 0;
+        for (int run = 0; run < 6; run++)
+        {
+            var mesh = run % 2 == 0 ? big : several;
+            var blade = new Plane3(RandomUnit(rng), new Vec3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 0.5f);
+            var (left, right) = MeshCut.CutMesh(mesh, blade, mesh.SubMeshCount);
+            if (MeshCut.CapWasTriangulated || MeshCut.TouchedPlane) continue;
+            var (plainLeft, plainRight) = PlainCutTranscription.Run(mesh, blade, mesh.SubMeshCount);
+            AssertSameMesh(plainLeft, left, $"run {run} left");
+            AssertSameMesh(plainRight, right, $"run {run} right");
+            compared++;
+        }
+        Assert.True(compared >= 3, $"only {compared} cuts compared");
+    }
+
     static void AssertSameMesh(Mesh expected, Mesh actual, string what)
     {
         Assert.True(expected.Vertices.AsSpan().SequenceEqual(actual.Vertices), $"{what}: positions");

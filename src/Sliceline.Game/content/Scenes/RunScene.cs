@@ -130,7 +130,7 @@ public static class RunScene
         var settings = SettingsPanel.Build(canvas.Transform, SettingsService.Of(scene.App));
         SettingsPanel.AddGear(mainMenu.GetComponent<RectTransform>()!, settings, new Vec2(0f, 1f), new Vec2(355f, -95f), 110f);
         if (screens.PausePanel.Transform.Find("Card")?.GameObject.GetComponent<RectTransform>() is { } pauseCard)
-            SettingsPanel.AddGear(pauseCard, settings, new Vec2(1f, 1f), new Vec2(-75f, -75f), 90f);
+            SettingsPanel.AddGear(pauseCard, settings, new Vec2(1f, 1f), new Vec2(-36f, -36f), 76f);
     }
 
     static void AddSoundPlayer(Scene scene)

@@ -88,7 +88,10 @@ public sealed partial class RunScreens
         var badge = UiBuilder.Panel(mainMenu, "Level Badge", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), Dim, 36f);
         badge.RectTransform.SetRect(new Vec2(0.5f, 1f), new Vec2(0, -95f), new Vec2(300f, 80f));
         badge.RaycastTarget = false;
-        var word = UiBuilder.Label(badge, "Word", "LEVEL", 34f, Cream, TextAlign.Right, bold: true).Fill(0f, 150f);
+        // A narrow canvas has the settings button left of the middle: the badge moves right of it.
+        NarrowPlacement.Add(badge, new Vec2(0.5f, 1f), new Vec2(60f, -110f), new Vec2(250f, 80f));
+        var word = UiBuilder.Label(badge, "Word", "LEVEL", 34f, Cream, TextAlign.Right, bold: true).Fill(12f, 150f);
+        word.AutoSize = true;
         word.ShadowColor = Shade;
         var number = UiBuilder.Label(badge, "Number", "1", 44f, Gold, TextAlign.Left, bold: true).Fill(166f, 0f);
         number.ShadowColor = Shade;

@@ -8,9 +8,10 @@ namespace Sliceline.Engine.Tests.Services.Demo;
 /// <summary>
 /// A scene that shows every desktop service at work: a column of buttons standing in for the game
 /// (rewarded advert, interstitial, banner, purchases, rating prompt, toast, vibration) and a list of the
-/// events that came back. The program registers it and loads it (for example with a --demo-services
-/// option); the window backend must draw <see cref="Overlays.ServiceOverlays"/> (it is in
-/// <see cref="App.Services"/>) for the adverts and dialogs to appear.
+/// events that came back. A test or a harness of one's own registers it and loads it (the game never
+/// does); in a window the backend must draw
+/// <see cref="Sliceline.Engine.Services.Overlays.ServiceOverlays"/> (it is in <see cref="App.Services"/>)
+/// for the adverts and dialogs to appear.
 /// </summary>
 public static class ServicesDemo
 {
