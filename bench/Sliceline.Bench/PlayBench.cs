@@ -100,6 +100,9 @@ public static class PlayBench
             else { tally.PlainBytes += allocated; tally.PlainFrames++; }
             afterCut = cut ? 2 : Math.Max(0, afterCut - 1);
         }
+        // The end screen's advert comes a moment after the screen; it is let come here, unmeasured, so
+        // it is not counted in the next level's play.
+        for (int i = 0; i < (int)MathF.Ceiling((LevelManager.AdvertAfterPanelSeconds + 0.25f) * 60f); i++) host.Step();
         return tally;
     }
 

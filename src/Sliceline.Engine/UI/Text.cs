@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sliceline.Engine.Rendering;
 
 namespace Sliceline.Engine.UI;
@@ -35,12 +34,13 @@ public sealed class Text : Graphic
     public float OutlineWidth { get; set; } = 2f;
 
     /// <summary>Shows a whole number in decimal (invariant culture, no grouping). The text is formatted
-    /// only when the number differs from the one shown last, so calling it every frame costs nothing.</summary>
+    /// only when the number differs from the one shown last, so calling it every frame costs nothing, and
+    /// taken from <see cref="NumberStrings"/>, so a number shown before allocates nothing either.</summary>
     public void SetNumber(int number)
     {
         if (_numberText != null && _number == number && ReferenceEquals(_value, _numberText)) return;
         _number = number;
-        _numberText = number.ToString(CultureInfo.InvariantCulture);
+        _numberText = NumberStrings.Of(number);
         _value = _numberText;
     }
 

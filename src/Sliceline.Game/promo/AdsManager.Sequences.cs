@@ -120,10 +120,15 @@ public sealed partial class AdsManager
     {
         NativeAdsPanel?.SetActive(false);
         while (LoadingVideos) yield return null;
+        ShowNow(D);
+    }
+
+    void ShowNow(AdsVideoData D)
+    {
         if (!ResolveFile(D, out string path))
         {
             OnAdNotShowed.Invoke(D);
-            yield break;
+            return;
         }
         if (File.Exists(path))
         {

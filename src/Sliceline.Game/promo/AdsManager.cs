@@ -83,14 +83,30 @@ public sealed partial class AdsManager : Component
         ShowAds(shuffled[0]);
     }
 
+    // Rotation buffers: a rotation writes the shuffled feed into the one not in use and puts that in
+    // LoadedData, so the list it replaces (which the video loading may still walk) is never changed.
+    readonly List<AdsVideoData> _rotationA = new(), _rotationB = new();
+    float[] _keys = [];
+    int[] _order = [];
+
     /// <summary>The same entries in random order: each gets a uniform key in 0..1 and the list is sorted
-    /// by key, ties keeping their order.</summary>
+    /// by key, ties keeping their order. Written into a rotation buffer other than <paramref name="list"/>.</summary>
     List<AdsVideoData> Shuffle(List<AdsVideoData> list)
     {
-        var keys = new float[list.Count];
-        for (int i = 0; i < keys.Length; i++) keys[i] = Random.Value;
-        var order = Enumerable.Range(0, list.Count).OrderBy(i => keys[i]);
-        return order.Select(i => list[i]).ToList();
+        int n = list.Count;
+        if (_keys.Length < n) { _keys = new float[n]; _order = new int[n]; }
+        for (int i = 0; i < n; i++) _keys[i] = Random.Value;
+        // Insertion sort of the indices by key: stable, and the feed is a handful of entries.
+        for (int i = 0; i < n; i++)
+        {
+            int j = i;
+            while (j > 0 && _keys[_order[j - 1]] > _keys[i]) { _order[j] = _order[j - 1]; j--; }
+            _order[j] = i;
+        }
+        var into = ReferenceEquals(list, _rotationA) ? _rotationB : _rotationA;
+        into.Clear();
+        for (int i = 0; i < n; i++) into.Add(list[_order[i]]);
+        return into;
     }
 
     protected override void OnDisable()
@@ -112,7 +128,14 @@ public sealed partial class AdsManager : Component
 
     public void LoadVideos() => StartCoroutine(ILoadVideos());
 
-    public void ShowAds(AdsVideoData Data) => StartCoroutine(IShowAds(Data));
+    /// <summary>Hides the panel and shows <paramref name="Data"/> on it once no video is loading: at once
+    /// when none is (a rotation then starts no sequence), else from a sequence that waits.</summary>
+    public void ShowAds(AdsVideoData Data)
+    {
+        if (LoadingVideos) { StartCoroutine(IShowAds(Data)); return; }
+        NativeAdsPanel?.SetActive(false);
+        ShowNow(Data);
+    }
 
     public void DownloadVideo(AdsVideoData Data) => StartCoroutine(IDownloadVideo(Data));
 

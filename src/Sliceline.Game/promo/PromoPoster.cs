@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using Sliceline.Engine;
 using Sliceline.Engine.Core;
@@ -45,9 +46,12 @@ public sealed class PromoPoster : Component
     public static string InitialOf(string name)
     {
         foreach (var rune in name.EnumerateRunes())
-            if (Rune.IsLetterOrDigit(rune)) return Rune.ToUpperInvariant(rune).ToString();
+            if (Rune.IsLetterOrDigit(rune)) return Initials.GetOrAdd(Rune.ToUpperInvariant(rune).Value, static v => new Rune(v).ToString());
         return "?";
     }
+
+    // Each initial's text is made once: a rotation back to an app shows its initial without allocating.
+    static readonly ConcurrentDictionary<int, string> Initials = new();
 
     /// <summary>A deep, saturated colour picked by the name (stable across runs).</summary>
     public static Rgba CardColor(string name)

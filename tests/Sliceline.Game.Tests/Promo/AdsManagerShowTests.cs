@@ -112,13 +112,28 @@ public class AdsManagerShowTests : IDisposable
         _rig.Host.Script = null;
         _rig.Host.RunSeconds(24f - _rig.Ads.ShowTime);
         Assert.DoesNotContain(_rig.Events, e => e.StartsWith("showed"));
+        var feed = _rig.Ads.LoadedData.promote_assets;
 
         _rig.Host.RunSeconds(1.2f);
 
         Assert.Single(_rig.Events, e => e.StartsWith("showed"));
-        Assert.Equal(entries.Select(e => e.id).Order(), _rig.Ads.LoadedData.promote_assets.Select(e => e.id).Order());
-        Assert.Equal(_rig.Ads.LoadedData.promote_assets[0].id, _rig.Ads.Current!.id);
+        var first = _rig.Ads.LoadedData.promote_assets;
+        Assert.Equal(entries.Select(e => e.id).Order(), first.Select(e => e.id).Order());
+        Assert.Equal(first[0].id, _rig.Ads.Current!.id);
         Assert.True(_rig.Ads.ShowTime < 1.5f);
+        // The list a rotation replaces stays as it was (the video loading may still be walking it).
+        Assert.NotSame(feed, first);
+        Assert.Equal(entries.Select(e => e.id), feed.Select(e => e.id));
+        var firstIds = first.Select(e => e.id).ToArray();
+
+        _rig.Host.RunSeconds(25f);
+
+        Assert.Equal(2, _rig.Events.Count(e => e.StartsWith("showed")));
+        var second = _rig.Ads.LoadedData.promote_assets;
+        Assert.NotSame(first, second);
+        Assert.Equal(firstIds, first.Select(e => e.id));
+        Assert.Equal(entries.Select(e => e.id).Order(), second.Select(e => e.id).Order());
+        Assert.Equal(second[0].id, _rig.Ads.Current!.id);
     }
 
     [Fact]
