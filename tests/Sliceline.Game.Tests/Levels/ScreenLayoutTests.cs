@@ -107,6 +107,7 @@ public class ScreenLayoutTests : IDisposable
         _host.Step();
         var pauseCard = Find(pause, "Card");
         AssertApart(Rects(pauseCard, "Title", "ResumeButton", "Hint"), minGap: 30f);
+        AssertApart(Rects(pauseCard, "Title", "SettingsButton", "ResumeButton", "Hint"));
         pause.SetActive(false);
 
         var startup = _host.App.Scene.FindObjectOfType<GameManager>()!;

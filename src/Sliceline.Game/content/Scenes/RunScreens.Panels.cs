@@ -77,7 +77,8 @@ public sealed partial class RunScreens
         // The title, the resume button well clear of it, and room between the button and the hint for
         // one more row (a settings button).
         var card = Card(PausePanel, new Vec2(640f, 600f));
-        Title(card, "PAUSED", -50f, 84f);
+        // Narrow enough to leave the card's top-right corner to a settings button.
+        Title(card, "PAUSED", -50f, 84f).RectTransform.SizeDelta = new Vec2(400f, 84f * 1.3f);
         var resume = UiBuilder.Button(card, "ResumeButton", "RESUME", pause.Resume);
         resume.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 220f), new Vec2(480f, 116f));
         UiBuilder.Image(resume, "Icon", Icons.Get(IconKind.Play), Ink, new Vec2(54f)).Place(new Vec2(0f, 0.5f), new Vec2(66f, 0), new Vec2(54f)).RaycastTarget = false;
