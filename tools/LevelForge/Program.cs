@@ -55,7 +55,7 @@ static int Ship(string folder, bool verify)
     for (int i = 0; i < jobs.Count; i++) failed += Make(i);
     // Then the whole set in a row, as a new player meets it: a level the bot loses or stalls on there
     // is made again from its next attempt, until the bot wins every one in a row.
-    for (int round = 0; verify && failed == 0 && round < 8; round++)
+    for (int round = 0; verify && failed == 0 && round < 12; round++)
     {
         int? bad = Sequence.Check(jobs.Count + 1, folder, line => Console.WriteLine("LevelForge: in a row: " + line));
         if (bad is not int number) break;

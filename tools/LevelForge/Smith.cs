@@ -15,7 +15,7 @@ public sealed record Forged(LevelDocument Level, int Attempt, BotRun? Run);
 /// </summary>
 public static class Smith
 {
-    public const int MaxAttempts = 64;
+    public const int MaxAttempts = 128;
     static readonly Lazy<ObjectTemplates> Templates = new(() => new ObjectTemplates());
 
     /// <summary>The seed of one attempt: attempt 0 is the seed itself.</summary>

@@ -25,7 +25,9 @@ public sealed partial class EditorScreen : Component
     readonly List<GameObject> _problemRows = new();
     readonly List<GameObject> _openRows = new();
     int _version = -1;
-    string _status = "";
+    int _shownVersion = -1;
+    EditorSession.Tools _shownTool;
+    string? _shownItem, _shownStatus;
 
     public List<LevelProblem> Problems { get; private set; } = new();
 
@@ -38,9 +40,14 @@ public sealed partial class EditorScreen : Component
             _version = s.Editor.History.Version;
             RefreshProblems(s);
         }
+        // The line is made again only when something it shows has changed, so a still frame allocates nothing.
+        if (StatusLabel == null || (_shownVersion == _version && _shownTool == s.Tool && ReferenceEquals(_shownItem, s.Item) && ReferenceEquals(_shownStatus, s.Status))) return;
+        _shownVersion = _version;
+        _shownTool = s.Tool;
+        _shownItem = s.Item;
+        _shownStatus = s.Status;
         string tool = s.Tool == EditorSession.Tools.Place ? "place " + s.Item : s.Tool.ToString().ToLowerInvariant();
-        string status = $"{s.Editor.Level.Name}: {s.Editor.Level.Objects.Count} objects. Tool: {tool}. {s.Status}";
-        if (status != _status && StatusLabel != null) StatusLabel.Value = _status = status;
+        StatusLabel.Value = $"{s.Editor.Level.Name}: {s.Editor.Level.Objects.Count} objects. Tool: {tool}. {s.Status}";
     }
 
     void RefreshProblems(EditorSession s)

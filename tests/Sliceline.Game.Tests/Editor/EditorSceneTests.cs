@@ -115,6 +115,20 @@ public class EditorSceneTests
     }
 
     [Fact]
+    public void Still_editor_frames_allocate_nothing()
+    {
+        using var run = new GameRun(new BotOptions());
+        run.App.Scenes.LoadNow(EditorScene.Number);
+        var session = run.App.Services.Find<EditorSession>()!;
+        session.Editor.Place("Hammer", new Vec3(0f, 0f, 20f));
+        run.Host.Script = h => h.App.Input.SetPointerPosition(new Vec2(640f, 300f));
+        run.Host.Run(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.Run(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void My_levels_lists_the_saved_levels_and_plays_one_without_moving_the_saved_level_on()
     {
         using var run = new GameRun(new BotOptions());
