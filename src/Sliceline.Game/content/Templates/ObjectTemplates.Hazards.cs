@@ -60,6 +60,7 @@ public sealed partial class ObjectTemplates
         {
             go.Tag = "Spike";
             Dress(go, spikeMesh, _p.DarkMetal, _p.Steel);
+            Warn(go);
             var box = go.AddComponent<BoxCollider>();
             box.Center = new Vec3(0, 0.3f, 0);
             box.Size = new Vec3(1.5f, 0.6f, 1.5f);
@@ -90,6 +91,7 @@ public sealed partial class ObjectTemplates
             box.IsTrigger = true;
             Kinematic(mallet);
             go.AddComponent<Animator>().Controller = swing;
+            Warn(go);
             go.AddComponent<AnimationPhase>();
         });
 
@@ -136,6 +138,7 @@ public sealed partial class ObjectTemplates
                 Kinematic(head);
             }
             go.AddComponent<Animator>().Controller = spin;
+            Warn(go);
             go.AddComponent<AnimationPhase>();
         });
 
@@ -161,6 +164,7 @@ public sealed partial class ObjectTemplates
             box.Center = new Vec3(0, 0.22f, 0);
             box.Size = new Vec3(0.9f, 0.44f, 0.9f);
             go.AddComponent<Animator>().Controller = pulse;
+            Warn(go, mineBase);
         });
 
         // Movable block: a heavy stone block the character can shove along the lane.
@@ -187,6 +191,17 @@ public sealed partial class ObjectTemplates
             rb.Mass = 4f;
             rb.Constraints = RigidbodyConstraints.FreezeRotation;
         });
+    }
+
+    /// <summary>Lets the hazard take the warning colours of the high-contrast setting: its metal
+    /// (and <paramref name="body"/>) dark, its points, blades, heads and lamp bright.</summary>
+    void Warn(GameObject go, Material? body = null)
+    {
+        var contrast = go.AddComponent<HazardContrast>();
+        contrast.Bright = _p.WarnBright;
+        contrast.Dark = _p.WarnDark;
+        Material dark = _p.DarkMetal, metal = _p.Metal;
+        contrast.IsBody = m => m == dark || m == metal || m == body;
     }
 
     /// <summary>A body moved by the animation: it sweeps its trigger along its path and pushes nothing.</summary>

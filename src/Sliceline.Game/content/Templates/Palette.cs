@@ -28,4 +28,8 @@ internal sealed class Palette
     public readonly Material BluePlate = new("Moving Plate", C(84, 156, 240));
     public readonly Material GateGreen = new("Fruit Gate", C(96, 196, 120));
     public readonly Material ButtonRed = new("Button Red", C(236, 72, 84));
+    // The warning pair of high-contrast hazards: a glowing magenta no fruit or floor shares, and a
+    // near-black body.
+    public readonly Material WarnBright = new("Warning Bright", C(255, 36, 196)) { Emission = 0.55f };
+    public readonly Material WarnDark = new("Warning Dark", C(18, 18, 24));
 }
