@@ -4,7 +4,7 @@
 #
 # The moments of a run come from the demo bot: it plays level 1 in the window at the fixed frame time
 # of recordings, with its input recorded, and its log names the frames worth a look (run, cuts,
-# fever, slider, throw, win). Each picture replays that recording up to its frame. A death needs a
+# fever, slider, throw, win; the coins flying home after NEXT LEVEL). Each picture replays that recording up to its frame. A death needs a
 # hazard, which the bot avoids: a short hand-written recording on level 2 steers into the first row of
 # spikes. The pause is the bot's recording cut short with Esc pressed; the coin store is a click on
 # the shop's "+" next to the coin counter (a fixed place at the top-right corner of the layout).
@@ -87,6 +87,7 @@ for orient in landscape portrait; do
   later shot slider $((slider + 10))
   later shot throw $((throw + 30))
   later shot win $((win + 45))
+  later shot coins $((win + 80))  # after NEXT LEVEL: the level's coins fly into the start screen's balance
 
   cut_with_escape "$rec" "$work/$orient-pause.rec" $((run + 150))
   later shot pause $((run + 170)) "$work/$orient-pause.rec"
