@@ -96,6 +96,22 @@ public sealed partial class ParticleSystem : Component, IBillboardSource
     public void AddBurst(float time, int count) => Bursts.Add(new ParticleBurst(time, count));
     public void AddBurst(float time, int minCount, int maxCount) => Bursts.Add(new ParticleBurst(time, minCount, maxCount));
 
+    /// <summary>Makes this a one-shot puff from a sphere: a cycle of <paramref name="duration"/>
+    /// seconds that does not loop and emits nothing but one burst of <paramref name="minCount"/> to
+    /// <paramref name="maxCount"/> particles at <paramref name="at"/> seconds, from a sphere of
+    /// <paramref name="radius"/>; room for <paramref name="maxParticles"/> (the burst's largest
+    /// count when 0). The look (speed, size, lifetime, colours) is left to the caller.</summary>
+    public void OneShotSphere(float duration, float radius, int minCount, int maxCount, float at = 0f, int maxParticles = 0)
+    {
+        Looping = false;
+        Duration = duration;
+        EmissionRate = 0f;
+        AddBurst(at, minCount, maxCount);
+        MaxParticles = maxParticles > 0 ? maxParticles : maxCount;
+        Shape = ParticleShape.Sphere;
+        ShapeRadius = radius;
+    }
+
     /// <summary>Starts emitting from the start of a cycle (bursts at time 0 fire at the next
     /// simulation step). Live particles are kept. Does nothing while already playing.</summary>
     public void Play()

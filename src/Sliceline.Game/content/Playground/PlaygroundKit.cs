@@ -73,13 +73,7 @@ public sealed class PlaygroundKit
     static void BuildSplat(GameObject go)
     {
         var juice = go.AddComponent<ParticleSystem>();
-        juice.MaxParticles = 40;
-        juice.Looping = false;
-        juice.Duration = 0.2f;
-        juice.EmissionRate = 0f;
-        juice.AddBurst(0f, 22, 30);
-        juice.Shape = ParticleShape.Sphere;
-        juice.ShapeRadius = 0.08f;
+        juice.OneShotSphere(duration: 0.2f, radius: 0.08f, 22, 30, maxParticles: 40);
         juice.StartSpeed = new FloatRange(1.5f, 3.5f);
         juice.StartLifetime = new FloatRange(0.35f, 0.7f);
         juice.StartSize = new FloatRange(0.05f, 0.12f);

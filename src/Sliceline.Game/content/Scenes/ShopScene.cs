@@ -89,15 +89,9 @@ public static class ShopScene
 
         // A purchase: confetti round the preview and a label over it.
         var confetti = scene.CreateObject("Confetti", spot.Transform).AddComponent<ParticleSystem>();
-        confetti.Looping = false;
         confetti.PlayOnAwake = false;
         confetti.UseUnscaledTime = true;
-        confetti.Duration = 0.3f;
-        confetti.EmissionRate = 0f;
-        confetti.AddBurst(0f, 70);
-        confetti.MaxParticles = 70;
-        confetti.Shape = ParticleShape.Sphere;
-        confetti.ShapeRadius = 0.4f;
+        confetti.OneShotSphere(duration: 0.3f, radius: 0.4f, 70, 70);
         confetti.StartSpeed = new FloatRange(2.5f, 6f);
         confetti.StartSize = new FloatRange(0.06f, 0.14f);
         confetti.StartLifetime = new FloatRange(0.8f, 1.4f);

@@ -24,13 +24,7 @@ public sealed partial class ObjectTemplates
         JuiceSplash = Register("JuiceSplash", go =>
         {
             var ps = go.AddComponent<ParticleSystem>();
-            ps.Looping = false;
-            ps.Duration = 0.4f;
-            ps.EmissionRate = 0f;
-            ps.AddBurst(0f, 30, 38);
-            ps.MaxParticles = 38;
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.25f;
+            ps.OneShotSphere(duration: 0.4f, radius: 0.25f, 30, 38);
             ps.StartSpeed = new FloatRange(1.5f, 3.6f);
             ps.StartSize = new FloatRange(0.12f, 0.28f);
             ps.StartLifetime = new FloatRange(0.7f, 1.2f);
@@ -70,13 +64,7 @@ public sealed partial class ObjectTemplates
         Explosion = Register("Explosion", go =>
         {
             var fire = go.AddComponent<ParticleSystem>();
-            fire.Looping = false;
-            fire.Duration = 0.3f;
-            fire.EmissionRate = 0f;
-            fire.AddBurst(0f, 60);
-            fire.MaxParticles = 60;
-            fire.Shape = ParticleShape.Sphere;
-            fire.ShapeRadius = 0.4f;
+            fire.OneShotSphere(duration: 0.3f, radius: 0.4f, 60, 60);
             fire.StartSpeed = new FloatRange(3f, 8f);
             fire.StartSize = new FloatRange(0.4f, 0.9f);
             fire.StartLifetime = new FloatRange(0.35f, 0.7f);
@@ -86,13 +74,7 @@ public sealed partial class ObjectTemplates
             fire.EndSizeFactor = 1.8f;
 
             var smoke = Empty(go, "Smoke", Vec3.Zero).AddComponent<ParticleSystem>();
-            smoke.Looping = false;
-            smoke.Duration = 0.5f;
-            smoke.EmissionRate = 0f;
-            smoke.AddBurst(0.05f, 24);
-            smoke.MaxParticles = 24;
-            smoke.Shape = ParticleShape.Sphere;
-            smoke.ShapeRadius = 0.5f;
+            smoke.OneShotSphere(duration: 0.5f, radius: 0.5f, 24, 24, at: 0.05f);
             smoke.StartSpeed = new FloatRange(1f, 3f);
             smoke.StartSize = new FloatRange(0.8f, 1.4f);
             smoke.StartLifetime = new FloatRange(0.9f, 1.5f);
@@ -105,13 +87,7 @@ public sealed partial class ObjectTemplates
         DeathBurst = Register("DeathBurst", go =>
         {
             var sparks = go.AddComponent<ParticleSystem>();
-            sparks.Looping = false;
-            sparks.Duration = 0.3f;
-            sparks.EmissionRate = 0f;
-            sparks.AddBurst(0f, 48);
-            sparks.MaxParticles = 48;
-            sparks.Shape = ParticleShape.Sphere;
-            sparks.ShapeRadius = 0.3f;
+            sparks.OneShotSphere(duration: 0.3f, radius: 0.3f, 48, 48);
             sparks.StartSpeed = new FloatRange(4f, 9f);
             sparks.StartSize = new FloatRange(0.12f, 0.3f);
             sparks.StartLifetime = new FloatRange(0.4f, 0.8f);

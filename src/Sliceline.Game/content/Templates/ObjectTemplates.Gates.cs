@@ -113,13 +113,7 @@ public sealed partial class ObjectTemplates
         var go = Empty(parent, "Sparkle", new Vec3(0, 1.5f, 0));
         var ps = go.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
-        ps.Looping = false;
-        ps.Duration = 0.6f;
-        ps.EmissionRate = 0f;
-        ps.AddBurst(0f, 40);
-        ps.MaxParticles = 48;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 1.2f;
+        ps.OneShotSphere(duration: 0.6f, radius: 1.2f, 40, 40, maxParticles: 48);
         ps.StartSpeed = new FloatRange(2f, 5f);
         ps.StartSize = new FloatRange(0.12f, 0.3f);
         ps.StartLifetime = new FloatRange(0.5f, 1f);
