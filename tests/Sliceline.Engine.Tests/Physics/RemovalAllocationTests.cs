@@ -55,12 +55,16 @@ public class RemovalAllocationTests
     {
         var t = new PhysicsTestScene();
         t.Floor();
-        // Four halves built and removed: their bodies wait parked, the world's lists have room for four.
-        var warm = new List<GameObject>();
-        for (int i = 0; i < 4; i++) warm.Add(Half(t, i, HalfMesh()));
-        t.Run(3);
-        foreach (var half in warm) t.Scene.Destroy(half);
-        t.Run(3);
+        // Two rounds of four halves built, landed and removed: their bodies wait parked, each taken once
+        // already (a Jitter body's first loss of a shape allocates), and the world's lists have room.
+        for (int round = 0; round < 2; round++)
+        {
+            var warm = new List<GameObject>();
+            for (int i = 0; i < 4; i++) warm.Add(Half(t, i, HalfMesh()));
+            t.Run(30);
+            foreach (var half in warm) t.Scene.Destroy(half);
+            t.Run(3);
+        }
 
         var bytes = new List<long>();
         for (int i = 0; i < 4; i++)
