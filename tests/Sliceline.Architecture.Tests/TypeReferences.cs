@@ -71,11 +71,13 @@ public static class TypeReferences
                 var property = md.GetPropertyDefinition(p);
                 var sig = property.DecodeSignature(names, null);
                 Add(sig.ReturnType.Concat(sig.ParameterTypes.SelectMany(x => x)), $"property {md.GetString(property.Name)}");
+                AddAttributes(md, names, property.GetCustomAttributes(), Add);
             }
             foreach (var e in type.GetEvents())
             {
                 var ev = md.GetEventDefinition(e);
                 Add(names.Of(ev.Type), $"event {md.GetString(ev.Name)}");
+                AddAttributes(md, names, ev.GetCustomAttributes(), Add);
             }
             foreach (var m in type.GetMethods())
             {
@@ -85,6 +87,8 @@ public static class TypeReferences
                 Add(sig.ReturnType.Concat(sig.ParameterTypes.SelectMany(x => x)), $"signature of {name}");
                 AddGenericConstraints(md, names, method.GetGenericParameters(), Add);
                 AddAttributes(md, names, method.GetCustomAttributes(), Add);
+                foreach (var parameter in method.GetParameters())
+                    AddAttributes(md, names, md.GetParameter(parameter).GetCustomAttributes(), Add);
                 if (method.RelativeVirtualAddress != 0)
                     AddBody(pe.GetMethodBody(method.RelativeVirtualAddress), md, names, $"body of {name}", Add);
             }
