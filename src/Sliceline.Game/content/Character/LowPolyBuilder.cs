@@ -12,20 +12,16 @@ namespace Sliceline.Game.Content.Character;
 /// </summary>
 public sealed class LowPolyBuilder
 {
-    readonly List<Vec3> _positions = new();
-    readonly List<Vec3> _normals = new();
-    readonly List<Vec2> _uvs = new();
-    readonly List<BoneWeight4> _weights = new();
-    readonly List<List<int>> _submeshes = new();
+    readonly FacetMeshBuilder<BoneWeight4> _facets;
 
-    public LowPolyBuilder(int submeshes) { for (int i = 0; i < submeshes; i++) _submeshes.Add(new List<int>()); }
+    public LowPolyBuilder(int submeshes) => _facets = new FacetMeshBuilder<BoneWeight4>(submeshes);
 
     /// <summary>Material slot of the parts added next.</summary>
     public int Submesh;
     /// <summary>Bone that moves the parts added next.</summary>
     public int Bone;
 
-    public int TriangleCount => _positions.Count / 3;
+    public int TriangleCount => _facets.VertexCount / 3;
 
     public LowPolyBuilder In(int submesh, int bone)
     {
@@ -34,31 +30,13 @@ public sealed class LowPolyBuilder
         return this;
     }
 
-    /// <summary>A triangle facing away from <paramref name="inside"/>; degenerate ones are dropped.</summary>
+    /// <summary>A triangle facing away from <paramref name="inside"/>, textured by projection onto the
+    /// plane its normal faces most; degenerate ones are dropped.</summary>
     public void Triangle(Vec3 a, Vec3 b, Vec3 c, Vec3 inside)
     {
-        var n = Vec3.Cross(b - a, c - a);
-        if (n.LengthSquared() < 1e-14f) return;
-        if (Vec3.Dot(n, (a + b + c) / 3f - inside) < 0f) { (b, c) = (c, b); n = -n; }
-        n = Vec3.Normalize(n);
-        var list = _submeshes[Submesh];
-        foreach (var p in (ReadOnlySpan<Vec3>)[a, b, c])
-        {
-            list.Add(_positions.Count);
-            _positions.Add(p);
-            _normals.Add(n);
-            _uvs.Add(Project(p, n));
-            _weights.Add(BoneWeight4.Single(Bone));
-        }
-    }
-
-    /// <summary>Texture coordinates by projecting onto the plane the normal faces most.</summary>
-    static Vec2 Project(Vec3 p, Vec3 n)
-    {
-        var a = Vec3.Abs(n);
-        if (a.X >= a.Y && a.X >= a.Z) return new Vec2(p.Z, p.Y);
-        if (a.Y >= a.Z) return new Vec2(p.X, p.Z);
-        return new Vec2(p.X, p.Y);
+        // The slots are fixed when the builder is made: a part in a slot that does not exist is a mistake.
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)Submesh, (uint)_facets.SubmeshCount, nameof(Submesh));
+        _facets.Triangle(a, b, c, inside, BoneWeight4.Single(Bone), Submesh);
     }
 
     /// <summary>Sides between consecutive rings (all with the same number of points) and caps at both
@@ -163,23 +141,10 @@ public sealed class LowPolyBuilder
 
     /// <summary>The mesh: one submesh per material slot, texture channel 0 copied to channel 1, bounds
     /// computed; bone weights and bind poses when given.</summary>
-    public Mesh ToMesh(string name, Matrix4x4[]? bindPoses = null)
-    {
-        var mesh = new Mesh(name)
+    public Mesh ToMesh(string name, Matrix4x4[]? bindPoses = null) =>
+        _facets.ToMesh(name, bindPoses == null ? null : mesh =>
         {
-            Vertices = _positions.ToArray(),
-            Normals = _normals.ToArray(),
-            Uv = _uvs.ToArray(),
-            Uv2 = _uvs.ToArray(),
-        };
-        if (bindPoses != null)
-        {
-            mesh.BoneWeights = _weights.ToArray();
+            mesh.BoneWeights = _facets.Extras();
             mesh.BindPoses = bindPoses;
-        }
-        mesh.SubMeshCount = _submeshes.Count;
-        for (int i = 0; i < _submeshes.Count; i++) mesh.SetTriangles(_submeshes[i].ToArray(), i, false);
-        mesh.RecalculateBounds();
-        return mesh;
-    }
+        });
 }

@@ -11,11 +11,7 @@ namespace Sliceline.Game.Content.Templates;
 /// </summary>
 internal sealed class MeshKit
 {
-    readonly List<Vec3> _positions = new();
-    readonly List<Vec3> _normals = new();
-    readonly List<Vec2> _uvs = new();
-    readonly List<Vec4> _colors = new();
-    readonly List<List<int>> _submeshes = new();
+    readonly FacetMeshBuilder<Vec4> _facets = new();
     bool _tinted;
 
     /// <summary>Placement applied to the solids added next.</summary>
@@ -25,7 +21,7 @@ internal sealed class MeshKit
     /// <summary>Material slot of the solids added next.</summary>
     public int Submesh;
 
-    public int VertexCount => _positions.Count;
+    public int VertexCount => _facets.VertexCount;
 
     public MeshKit At(Vec3 position, Quat? rotation = null, Vec3? scale = null)
     {
@@ -45,25 +41,9 @@ internal sealed class MeshKit
     public void Triangle(Vec3 a, Vec3 b, Vec3 c, Vec2 ua, Vec2 ub, Vec2 uc, Vec3? inside = null)
     {
         a = Vec3.Transform(a, Place); b = Vec3.Transform(b, Place); c = Vec3.Transform(c, Place);
-        var n = Vec3.Cross(b - a, c - a);
-        if (n.LengthSquared() < 1e-14f) return;
-        if (inside is Vec3 p)
-        {
-            var centre = Vec3.Transform(p, Place);
-            if (Vec3.Dot(n, (a + b + c) / 3f - centre) < 0f) { (b, c) = (c, b); (ub, uc) = (uc, ub); n = -n; }
-        }
-        n = Vec3.Normalize(n);
-        while (_submeshes.Count <= Submesh) _submeshes.Add(new List<int>());
-        var list = _submeshes[Submesh];
-        var col = Color.ToVec4();
-        if (Color != Rgba.White) _tinted = true;
-        Add(a, n, ua, col, list); Add(b, n, ub, col, list); Add(c, n, uc, col, list);
-    }
-
-    void Add(Vec3 p, Vec3 n, Vec2 uv, Vec4 col, List<int> list)
-    {
-        list.Add(_positions.Count);
-        _positions.Add(p); _normals.Add(n); _uvs.Add(uv); _colors.Add(col);
+        Vec3? centre = inside is Vec3 p ? Vec3.Transform(p, Place) : null;
+        // The colours go into the mesh only when some drawn triangle is tinted.
+        if (_facets.Triangle(a, b, c, ua, ub, uc, centre, Color.ToVec4(), Submesh) && Color != Rgba.White) _tinted = true;
     }
 
     /// <summary>A quad a-b-c-d (corners in order round its edge), as two triangles.</summary>
@@ -193,47 +173,9 @@ internal sealed class MeshKit
         return this;
     }
 
-    void SmoothNormals()
-    {
-        foreach (int sub in _smooth)
-        {
-            if (sub >= _submeshes.Count) continue;
-            var sums = new Dictionary<(int, int, int), Vec3>();
-            static (int, int, int) Cell(Vec3 p) => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
-            var list = _submeshes[sub];
-            for (int i = 0; i + 2 < list.Count; i += 3)
-            {
-                // Each face counts by its area, so slivers at the poles do not tilt the average.
-                var a = _positions[list[i]]; var b = _positions[list[i + 1]]; var c = _positions[list[i + 2]];
-                var n = Vec3.Cross(b - a, c - a);
-                foreach (int k in (ReadOnlySpan<int>)[list[i], list[i + 1], list[i + 2]])
-                {
-                    var key = Cell(_positions[k]);
-                    sums[key] = sums.GetValueOrDefault(key) + n;
-                }
-            }
-            foreach (int k in list)
-            {
-                var sum = sums[Cell(_positions[k])];
-                if (sum.LengthSquared() > 1e-20f) _normals[k] = Vec3.Normalize(sum);
-            }
-        }
-    }
-
     public Mesh Build(string name)
     {
-        SmoothNormals();
-        var mesh = new Mesh(name)
-        {
-            Vertices = _positions.ToArray(),
-            Normals = _normals.ToArray(),
-            Uv = _uvs.ToArray(),
-            Uv2 = _uvs.ToArray(),
-        };
-        if (_tinted) mesh.Colors = _colors.ToArray();
-        mesh.SubMeshCount = Math.Max(1, _submeshes.Count);
-        for (int i = 0; i < _submeshes.Count; i++) mesh.SetTriangles(_submeshes[i].ToArray(), i, calculateBounds: false);
-        mesh.RecalculateBounds();
-        return mesh;
+        foreach (int sub in _smooth) _facets.Smooth(sub);
+        return _facets.ToMesh(name, _tinted ? mesh => mesh.Colors = _facets.Extras() : null, minSubmeshes: 1);
     }
 }
