@@ -187,6 +187,13 @@ public static partial class MeshCut
         tangents = mesh.Tangents.Length >= n ? mesh.Tangents : Zeros(ref _zeroVec4, n);
     }
 
+    /// <summary>The victim's channels for copying whole triangles (absent ones read as zero).</summary>
+    static Mesh_Maker.Source VictimSource(Mesh mesh)
+    {
+        ReadChannels(mesh, out var normals, out var uvs, out var tangents);
+        return new Mesh_Maker.Source(mesh.Vertices, normals, uvs, tangents);
+    }
+
     /// <summary>
     /// Second walk: gives each builder exact storage for its triangles and caps, then writes the
     /// triangles in the order of the first walk — whole ones copied straight from the victim's arrays, the
@@ -204,12 +211,7 @@ public static partial class MeshCut
         }
 
         var mesh = _victim_mesh!;
-        var positions = mesh.Vertices;
-        ReadChannels(mesh, out var normals, out var uvs, out var tangents);
-        ref Vec3 pos = ref MemoryMarshal.GetArrayDataReference(positions);
-        ref Vec3 nrm = ref MemoryMarshal.GetArrayDataReference(normals);
-        ref Vec2 uv = ref MemoryMarshal.GetArrayDataReference(uvs);
-        ref Vec4 tan = ref MemoryMarshal.GetArrayDataReference(tangents);
+        var source = VictimSource(mesh);
         var triangleFlags = _triangleFlags;
         int t = 0;
 
@@ -225,11 +227,11 @@ public static partial class MeshCut
                 int a = indices[i], b = indices[i + 1], c = indices[i + 2];
                 switch (triangleFlags[t++])
                 {
-                    case 3: left.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan); break;
-                    case 0: right.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan); break;
+                    case 3: left.CopyWhole(a, b, c, source); break;
+                    case 0: right.CopyWhole(a, b, c, source); break;
                     case PlanarFacingRight or PlanarFacingLeft:
-                        if (PlanarGoesLeft(triangleFlags[t - 1])) left.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan);
-                        else right.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan);
+                        if (PlanarGoesLeft(triangleFlags[t - 1])) left.CopyWhole(a, b, c, source);
+                        else right.CopyWhole(a, b, c, source);
                         break;
                     case var flags:
                         left = _leftSide.WriteStaged(left, flags == 1 ? 1 : 2);

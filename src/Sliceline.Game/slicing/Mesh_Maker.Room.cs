@@ -26,6 +26,26 @@ public sealed partial class Mesh_Maker
         }
     }
 
+    /// <summary>The victim's channels that whole triangles are copied from, as references to their first
+    /// entries; every channel holds at least as many entries as the positions.</summary>
+    internal readonly ref struct Source
+    {
+        public readonly ref Vec3 Positions;
+        public readonly ref Vec3 Normals;
+        public readonly ref Vec2 Uvs;
+        public readonly ref Vec4 Tangents;
+
+        public Source(Vec3[] positions, Vec3[] normals, Vec2[] uvs, Vec4[] tangents)
+        {
+            if (normals.Length < positions.Length || uvs.Length < positions.Length || tangents.Length < positions.Length)
+                throw new ArgumentException("Every channel needs an entry per position.");
+            Positions = ref MemoryMarshal.GetArrayDataReference(positions);
+            Normals = ref MemoryMarshal.GetArrayDataReference(normals);
+            Uvs = ref MemoryMarshal.GetArrayDataReference(uvs);
+            Tangents = ref MemoryMarshal.GetArrayDataReference(tangents);
+        }
+    }
+
     /// <summary>In-place writing of whole triangles into exact storage; see <see cref="OpenRoom"/>.</summary>
     internal ref struct Room
     {
@@ -80,8 +100,12 @@ public sealed partial class Mesh_Maker
         /// into the next three index slots. Unchecked, so the caller makes sure that a, b, c are inside the
         /// source arrays and that the storage was sized for every triangle written.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void CopyWhole(int a, int b, int c, ref Vec3 pos, ref Vec3 nrm, ref Vec2 uv, ref Vec4 tan)
+        public void CopyWhole(int a, int b, int c, in Source source)
         {
+            ref Vec3 pos = ref source.Positions;
+            ref Vec3 nrm = ref source.Normals;
+            ref Vec2 uv = ref source.Uvs;
+            ref Vec4 tan = ref source.Tangents;
             // All loads first, then all stores, so that nothing is read again after a store.
             Vec3 p0 = Unsafe.Add(ref pos, a), p1 = Unsafe.Add(ref pos, b), p2 = Unsafe.Add(ref pos, c);
             Vec3 n0 = Unsafe.Add(ref nrm, a), n1 = Unsafe.Add(ref nrm, b), n2 = Unsafe.Add(ref nrm, c);
