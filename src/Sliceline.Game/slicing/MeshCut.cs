@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Sliceline.Engine;
 using Sliceline.Engine.Rendering;
@@ -124,6 +125,10 @@ public static partial class MeshCut
         // Running totals for the parts of a large victim's second walk (MeshCut.Parallel).
         BeginParts(triangleCount);
         int leftBefore = 0, rightBefore = 0, leftStaged = 0, rightStaged = 0;
+        // Classes and flags are read and written unchecked: the class array holds every vertex (the
+        // indices are checked against the vertex count first), the flags array every triangle.
+        ref byte sides = ref MemoryMarshal.GetArrayDataReference(side);
+        ref byte flagsAt = ref MemoryMarshal.GetArrayDataReference(triangleFlags);
         for (int s = 0; s < _submeshCount; s++)
         {
             var indices = victimMesh.GetTriangles(s);
@@ -140,10 +145,10 @@ public static partial class MeshCut
                 // The flags array can be longer than this mesh: check the indices against the mesh.
                 if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
                     throw new IndexOutOfRangeException($"Triangle {i / 3} of submesh {s} refers to a vertex beyond the mesh's {vertexCount}.");
-                int flags = side[a] + side[b] + side[c];
+                int flags = Unsafe.Add(ref sides, a) + Unsafe.Add(ref sides, b) + Unsafe.Add(ref sides, c);
                 // A corner on the plane adds OnPlane: such triangles are sorted by the rules of MeshCut.Sides.
                 if (flags >= OnPlane) flags = SortTouching(flags, a, b, c, positions);
-                triangleFlags[t++] = (byte)flags;
+                Unsafe.Add(ref flagsAt, t++) = (byte)flags;
                 switch (flags)
                 {
                     case 3: left++; break;

@@ -52,6 +52,7 @@ public sealed partial class Mesh_Maker
         public ref Vec3 Vertices;
         public ref Vec3 Normals;
         public ref Vec2 Uvs;
+        public ref Vec2 Uvs2;
         public ref Vec4 Tangents;
         public ref int Indices;
         public int At;
@@ -84,6 +85,7 @@ public sealed partial class Mesh_Maker
             ref Vec3 v = ref Unsafe.Add(ref Vertices, at);
             ref Vec3 n = ref Unsafe.Add(ref Normals, at);
             ref Vec2 u = ref Unsafe.Add(ref Uvs, at);
+            ref Vec2 u2 = ref Unsafe.Add(ref Uvs2, at);
             ref Vec4 t = ref Unsafe.Add(ref Tangents, at);
             ref int i = ref Unsafe.Add(ref Indices, IndexAt);
             At = at + 3;
@@ -92,6 +94,7 @@ public sealed partial class Mesh_Maker
             v = a.Position; Unsafe.Add(ref v, 1) = b.Position; Unsafe.Add(ref v, 2) = c.Position;
             n = a.Normal; Unsafe.Add(ref n, 1) = b.Normal; Unsafe.Add(ref n, 2) = c.Normal;
             u = a.Uv; Unsafe.Add(ref u, 1) = b.Uv; Unsafe.Add(ref u, 2) = c.Uv;
+            u2 = a.Uv; Unsafe.Add(ref u2, 1) = b.Uv; Unsafe.Add(ref u2, 2) = c.Uv;
             if (WriteTangents) { t = a.Tangent; Unsafe.Add(ref t, 1) = b.Tangent; Unsafe.Add(ref t, 2) = c.Tangent; }
             i = at; Unsafe.Add(ref i, 1) = at + 1; Unsafe.Add(ref i, 2) = at + 2;
         }
@@ -114,6 +117,7 @@ public sealed partial class Mesh_Maker
             ref Vec3 v = ref Unsafe.Add(ref Vertices, at);
             ref Vec3 n = ref Unsafe.Add(ref Normals, at);
             ref Vec2 u = ref Unsafe.Add(ref Uvs, at);
+            ref Vec2 w = ref Unsafe.Add(ref Uvs2, at);
             ref Vec4 t = ref Unsafe.Add(ref Tangents, at);
             ref int i = ref Unsafe.Add(ref Indices, IndexAt);
             At = at + 3;
@@ -122,6 +126,7 @@ public sealed partial class Mesh_Maker
             v = p0; Unsafe.Add(ref v, 1) = p1; Unsafe.Add(ref v, 2) = p2;
             n = n0; Unsafe.Add(ref n, 1) = n1; Unsafe.Add(ref n, 2) = n2;
             u = u0; Unsafe.Add(ref u, 1) = u1; Unsafe.Add(ref u, 2) = u2;
+            w = u0; Unsafe.Add(ref w, 1) = u1; Unsafe.Add(ref w, 2) = u2;
             if (WriteTangents) { t = Unsafe.Add(ref tan, a); Unsafe.Add(ref t, 1) = Unsafe.Add(ref tan, b); Unsafe.Add(ref t, 2) = Unsafe.Add(ref tan, c); }
             i = at; Unsafe.Add(ref i, 1) = at + 1; Unsafe.Add(ref i, 2) = at + 2;
         }
