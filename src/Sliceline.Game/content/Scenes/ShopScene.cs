@@ -92,13 +92,8 @@ public static class ShopScene
         confetti.PlayOnAwake = false;
         confetti.UseUnscaledTime = true;
         confetti.OneShotSphere(duration: 0.3f, radius: 0.4f, 70, 70);
-        confetti.StartSpeed = new FloatRange(2.5f, 6f);
-        confetti.StartSize = new FloatRange(0.06f, 0.14f);
-        confetti.StartLifetime = new FloatRange(0.8f, 1.4f);
-        confetti.StartColor = ShopTheme.Gold;
-        confetti.GravityModifier = 0.8f;
-        confetti.ColorOverLifetime = true;
-        confetti.EndColor = Rgba.FromBytes(255, 110, 170, 0);
+        confetti.SetFadingLook(speed: new(2.5f, 6f), size: new(0.06f, 0.14f), lifetime: new(0.8f, 1.4f), ShopTheme.Gold,
+            gravity: 0.8f, endColor: Rgba.FromBytes(255, 110, 170, 0));
         confetti.Transform.LocalPosition = new Vec3(0f, 1f, 0f);
         var newSkin = UiBuilder.Label(screen.Stage, "NewSkin", ShopCelebration.NewSkinText, 64f, ShopTheme.Gold, TextAlign.Center, bold: true)
             .Place(new Vec2(0.5f, 1f), new Vec2(0f, -20f), new Vec2(420f, 90f));
