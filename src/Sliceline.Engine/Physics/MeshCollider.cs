@@ -24,7 +24,12 @@ public sealed class MeshCollider : Collider
     public Mesh? Mesh
     {
         get => _mesh;
-        set { _mesh = value; ShapeChanged(); }
+        set
+        {
+            _mesh = value;
+            if (Body != null) Prepare();
+            ShapeChanged();
+        }
     }
 
     protected internal override void Awake()
@@ -34,6 +39,17 @@ public sealed class MeshCollider : Collider
 
     /// <summary>True when the hull no longer matches the mesh (a new mesh or an edited one).</summary>
     internal bool IsStale => !ReferenceEquals(_mesh, _builtMesh) || (_mesh != null && _mesh.Version != _builtVersion);
+
+    /// <summary>Builds the hull and its shape now if they are stale. The world calls this when the
+    /// shape is registered or given a mesh, so they are made in the frame that made the shape (a cut's
+    /// frame) and not at whichever later step builds the body: in slow motion that step can come
+    /// frames later.</summary>
+    internal void Prepare()
+    {
+        if (!IsStale) return;
+        Build();
+        if (_geometry != null) ShapeFor(_geometry);
+    }
 
     internal override bool Fit(Vec3 scale)
     {

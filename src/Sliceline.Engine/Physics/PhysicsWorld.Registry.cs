@@ -35,7 +35,11 @@ public sealed partial class PhysicsWorld
         c.Body = b;
         c.PhysicsId = ++_nextId;
         c.NeedsReattach = false;
-        if (c is MeshCollider mesh) _meshColliders.Add(mesh);
+        if (c is MeshCollider mesh)
+        {
+            _meshColliders.Add(mesh);
+            mesh.Prepare();
+        }
         MarkDirty(b);
     }
 
@@ -247,7 +251,8 @@ public sealed partial class PhysicsWorld
             else
             {
                 // Enough are parked: the many bodies of a level that goes leave the world for good.
-                b.Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+                // Shapes come off one by one: Jitter's ClearShapes allocates, this does not.
+                DetachAll(b.Jitter);
                 _world!.Remove(b.Jitter);
             }
             b.Jitter = null;
@@ -295,8 +300,13 @@ public sealed partial class PhysicsWorld
 
     RigidBody Unpark(RigidBody j)
     {
-        while (j.Shapes.Count > 0) j.RemoveShape(j.Shapes[j.Shapes.Count - 1], MassInertiaUpdateMode.Preserve);
+        DetachAll(j);
         j.ClearContactCache();
         return j;
+    }
+
+    static void DetachAll(RigidBody j)
+    {
+        while (j.Shapes.Count > 0) j.RemoveShape(j.Shapes[j.Shapes.Count - 1], MassInertiaUpdateMode.Preserve);
     }
 }

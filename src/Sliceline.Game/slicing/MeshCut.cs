@@ -24,13 +24,9 @@ public static partial class MeshCut
     static Mesh? _victim_mesh;
     static readonly Mesh_Maker _leftSide = new();
     static readonly Mesh_Maker _rightSide = new();
-    static Mesh_Maker.Triangle _triangleCache = NewTriangle();
     static readonly List<Vec3> _newVerticesCache = new();
     static readonly bool[] _isLeftSideCache = new bool[3];
     static int _capMatSub = 1;
-    static Mesh_Maker.Triangle _leftTriangleCache = NewTriangle();
-    static Mesh_Maker.Triangle _rightTriangleCache = NewTriangle();
-    static Mesh_Maker.Triangle _newTriangleCache = NewTriangle();
     static readonly List<int> _capUsedIndicesCache = new();
     static readonly List<int> _capPolygonIndicesCache = new();
 
@@ -55,8 +51,6 @@ public static partial class MeshCut
         if (scratch.Length < length) scratch = new T[Math.Max(length, scratch.Length * 2)];
         return scratch;
     }
-
-    static Mesh_Maker.Triangle NewTriangle() => new(new Vec3[3], new Vec2[3], new Vec3[3], new Vec4[3]);
 
     /// <summary>The plane of the last cut, local to the victim.</summary>
     internal static Plane3 Blade => _blade;
@@ -126,7 +120,6 @@ public static partial class MeshCut
         if (_triangleFlags.Length < triangleCount) _triangleFlags = new byte[Math.Max(triangleCount, _triangleFlags.Length * 2)];
         var triangleFlags = _triangleFlags;
 
-        var tri = _triangleCache;
         int t = 0;
         // Running totals for the parts of a large victim's second walk (MeshCut.Parallel).
         BeginParts(triangleCount);
@@ -166,10 +159,11 @@ public static partial class MeshCut
                         _onPlaneCache[0] = side[a] == OnPlane;
                         _onPlaneCache[1] = side[b] == OnPlane;
                         _onPlaneCache[2] = side[c] == OnPlane;
-                        LoadCorner(ref tri, 0, a, positions, normals, uvs, tangents);
-                        LoadCorner(ref tri, 1, b, positions, normals, uvs, tangents);
-                        LoadCorner(ref tri, 2, c, positions, normals, uvs, tangents);
-                        Cut_this_Face(ref _triangleCache, s);
+                        var face = new CornerTriangle(
+                            VictimCorner(a, positions, normals, uvs, tangents),
+                            VictimCorner(b, positions, normals, uvs, tangents),
+                            VictimCorner(c, positions, normals, uvs, tangents));
+                        Cut_this_Face(ref face, s);
                         break;
                 }
             }
@@ -248,6 +242,7 @@ public static partial class MeshCut
         }
 
         FillCaps();
+
     }
 
     /// <summary>Exact storage for one side: the counted triangles of each submesh plus the cap triangles in
@@ -270,15 +265,6 @@ public static partial class MeshCut
     }
 
     static int[] _listCounts = [];
-
-    static void LoadCorner(ref Mesh_Maker.Triangle tri, int corner, int index,
-        Vec3[] positions, Vec3[] normals, Vec2[] uvs, Vec4[] tangents)
-    {
-        tri.vertices[corner] = positions[index];
-        tri.normals[corner] = normals[index];
-        tri.uvs[corner] = uvs[index];
-        tri.tangents[corner] = tangents[index];
-    }
 
     static (Mesh Left, Mesh Right) BuildHalves()
     {

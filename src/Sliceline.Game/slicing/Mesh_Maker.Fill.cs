@@ -52,6 +52,14 @@ public sealed partial class Mesh_Maker
         list.Add(at); list.Add(at + 1); list.Add(at + 2);
     }
 
+    /// <summary>Appends the triangle (a, b, c) to the staging list (the builder is staging).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void Stage(in Corner a, in Corner b, in Corner c)
+    {
+        if (_mode != FillMode.Stage) throw new InvalidOperationException("The builder is not staging.");
+        _staged.Add3(a, b, c);
+    }
+
     void AddToExact(in Corner a, in Corner b, in Corner c, int submesh)
     {
         if (submesh >= _subIndices.Count) throw new InvalidOperationException("No exact storage for this submesh.");

@@ -24,17 +24,6 @@ public sealed partial class Mesh_Maker
             Normal = normal;
             Tangent = tangent;
         }
-
-        /// <summary>Corner <paramref name="k"/> of a triangle's arrays.</summary>
-        public Corner(Triangle t, int k) : this(t.vertices[k], t.uvs[k], t.normals[k], t.tangents[k]) { }
-
-        public readonly void WriteTo(Triangle t, int k)
-        {
-            t.vertices[k] = Position;
-            t.uvs[k] = Uv;
-            t.normals[k] = Normal;
-            t.tangents[k] = Tangent;
-        }
     }
 
     /// <summary>In-place writing of whole triangles into exact storage; see <see cref="OpenRoom"/>.</summary>

@@ -1,26 +1,35 @@
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Physics;
+using Sliceline.Engine.Rendering;
 
 namespace Sliceline.Engine.Tests.Physics;
 
-/// <summary>Removing a body allocates nothing once the world has seen as many removals: cut halves
-/// are destroyed a second after the cut, in frames that must not allocate.</summary>
+/// <summary>Making and removing cut halves allocates nothing once the world has seen as many: halves
+/// are destroyed a second after the cut, and in slow motion the step that builds a new half's body
+/// comes frames after the cut, in frames that must not allocate.</summary>
 public class RemovalAllocationTests
 {
-    [Fact]
-    public void Destroying_a_cut_half_with_its_body_and_mesh_shape_allocates_nothing()
+    static GameObject Half(PhysicsTestScene t, int i, Mesh mesh)
+    {
+        var half = t.Scene.CreateObject("half " + i);
+        half.Transform.Position = new Vec3(-9 + 1.5f * (i % 12), 1f, -8 + 2f * (i / 12));
+        half.AddComponent<MeshCollider>().Mesh = mesh;
+        half.AddComponent<Rigidbody>();
+        return half;
+    }
+
+    static Mesh HalfMesh() => PhysicsTestScene.BoxMesh(new Vec3(-0.5f), new Vec3(0.5f, 0.5f, 0));
+
+    // 12 halves: every removed body is parked for the next ones. 60: more than the world parks, so the
+    // rest leave the Jitter world, shapes first.
+    [Theory]
+    [InlineData(12)]
+    [InlineData(60)]
+    public void Destroying_cut_halves_with_their_bodies_and_mesh_shapes_allocates_nothing(int count)
     {
         var t = new PhysicsTestScene();
         t.Floor();
-        var mesh = PhysicsTestScene.BoxMesh(new Vec3(-0.5f), new Vec3(0.5f, 0.5f, 0));
-        GameObject Half(int i)
-        {
-            var half = t.Scene.CreateObject("half " + i);
-            half.Transform.Position = new Vec3(-9 + 1.5f * i, 1f, 0);
-            half.AddComponent<MeshCollider>().Mesh = mesh;
-            half.AddComponent<Rigidbody>();
-            return half;
-        }
+        var mesh = HalfMesh();
 
         // A first round of halves warms whatever the world keeps for removed bodies; the second round's
         // halves take those bodies again, as the halves of later cuts do.
@@ -28,7 +37,7 @@ public class RemovalAllocationTests
         for (int round = 0; round < 2; round++)
         {
             var halves = new List<GameObject>();
-            for (int i = 0; i < 12; i++) halves.Add(Half(i));
+            for (int i = 0; i < count; i++) halves.Add(Half(t, i, mesh));
             t.Run(20);
             foreach (var half in halves)
             {
@@ -39,5 +48,35 @@ public class RemovalAllocationTests
             }
         }
         Assert.True(bytes.Sum() == 0, "bytes per removal: " + string.Join(", ", bytes));
+    }
+
+    [Fact]
+    public void The_step_that_builds_a_new_halfs_body_allocates_nothing()
+    {
+        var t = new PhysicsTestScene();
+        t.Floor();
+        // Two rounds of four halves built, landed and removed: their bodies wait parked, each taken once
+        // already (a Jitter body's first loss of a shape allocates), and the world's lists have room.
+        for (int round = 0; round < 2; round++)
+        {
+            var warm = new List<GameObject>();
+            for (int i = 0; i < 4; i++) warm.Add(Half(t, i, HalfMesh()));
+            t.Run(30);
+            foreach (var half in warm) t.Scene.Destroy(half);
+            t.Run(3);
+        }
+
+        var bytes = new List<long>();
+        for (int i = 0; i < 4; i++)
+        {
+            // The cut's frame: a new mesh, its half, shape and body (allocates).
+            var half = Half(t, i, HalfMesh());
+            // A later frame whose step builds the half's body from a parked one.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Physics.Step(PhysicsTestScene.Step);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.NotNull(half.GetComponent<Rigidbody>()!.Body);
+        }
+        Assert.True(bytes.Sum() == 0, "bytes per building step: " + string.Join(", ", bytes));
     }
 }

@@ -1,3 +1,4 @@
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Storage;
 using Sliceline.Game.Bot;

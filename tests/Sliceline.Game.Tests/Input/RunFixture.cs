@@ -1,3 +1,4 @@
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Game.Players;
 using Sliceline.Game.Tests.TestSupport;

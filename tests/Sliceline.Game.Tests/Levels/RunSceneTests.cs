@@ -1,4 +1,5 @@
 using Sliceline.Engine;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Input;
 using Sliceline.Engine.UI;

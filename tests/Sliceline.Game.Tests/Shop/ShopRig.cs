@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Services;
 using Sliceline.Engine.Services.Desktop;
