@@ -37,15 +37,7 @@ public static partial class ExactSplit
                 double w = (double)q.W;
                 p[i] = ((double)q.X / w * unit, (double)q.Y / w * unit, (double)q.Z / w * unit);
             }
-            double sum = 0;
-            for (int t = 0; t + 2 < triangles.Count; t += 3)
-            {
-                var (ax, ay, az) = p[triangles[t]];
-                var (bx, by, bz) = p[triangles[t + 1]];
-                var (cx, cy, cz) = p[triangles[t + 2]];
-                sum += ax * (by * cz - bz * cy) + ay * (bz * cx - bx * cz) + az * (bx * cy - by * cx);
-            }
-            return sum / 6;
+            return ReferenceClip.Volume(p, triangles);
         }
     }
 

@@ -190,13 +190,17 @@ internal static partial class CapTriangulator
 
     static bool IsEarHashed(int ear)
     {
-        int a = Nd(ear).Prev, b = ear, c = Nd(ear).Next;
-        if (Area(a, b, c) >= 0) return false;
-        double ax = X(a), ay = Y(a), bx = X(b), by = Y(b), cx = X(c), cy = Y(c);
+        ref var node = ref Nd(ear);
+        int a = node.Prev, b = ear, c = node.Next;
+        ref var na = ref Nd(a);
+        ref var nc = ref Nd(c);
+        double ax = na.X, ay = na.Y, bx = node.X, by = node.Y, cx = nc.X, cy = nc.Y;
+        // Area(a, b, c) >= 0: not a convex corner.
+        if ((by - ay) * (cx - bx) - (bx - ax) * (cy - by) >= 0) return false;
         double x0 = Math.Min(ax, Math.Min(bx, cx)), y0 = Math.Min(ay, Math.Min(by, cy));
         double x1 = Math.Max(ax, Math.Max(bx, cx)), y1 = Math.Max(ay, Math.Max(by, cy));
         int minZ = ZOrder(x0, y0), maxZ = ZOrder(x1, y1);
-        int p = Nd(ear).PrevZ, n = Nd(ear).NextZ;
+        int p = node.PrevZ, n = node.NextZ;
         while (p >= 0 && Nd(p).Z >= minZ && n >= 0 && Nd(n).Z <= maxZ)
         {
             if (p != a && p != c && Blocks(p, a, c, ax, ay, bx, by, cx, cy, x0, y0, x1, y1)) return false;
@@ -213,6 +217,7 @@ internal static partial class CapTriangulator
 
     /// <summary>Whether node <paramref name="p"/>, a reflex point inside the ear (a, b, c), keeps it from
     /// being cut off. A point at a's place (a bridge's twin) does not.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Blocks(int p, int a, int c, double ax, double ay, double bx, double by, double cx, double cy,
         double x0, double y0, double x1, double y1)
     {
