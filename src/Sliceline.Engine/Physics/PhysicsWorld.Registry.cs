@@ -14,10 +14,17 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsBody> _dirty = new();
     readonly List<MeshCollider> _meshColliders = new();
     readonly Dictionary<ulong, Collider> _byShapeId = new();
-    /// <summary>Jitter bodies of removed objects, parked for the next objects (see <see cref="Park"/>).</summary>
-    readonly Stack<RigidBody> _spareBodies = new(MaxSpareBodies);
-    /// <summary>At most this many bodies wait parked: enough for the halves of the cuts in flight.</summary>
-    const int MaxSpareBodies = 48;
+    /// <summary>Jitter bodies of removed objects, parked for the next objects (see <see cref="Park"/>):
+    /// those that moved apart from static ones. A Jitter body grows lists of its own at its first
+    /// contacts as a moving body, which allocates; one that moved before has them. So moving bodies are
+    /// kept for moving objects (cut halves) and a level's static objects never take them.</summary>
+    readonly Stack<RigidBody> _spareMoving = new(MaxSpareMoving), _spareStatic = new(MaxSpareStatic);
+    /// <summary>At most this many moving bodies wait parked: enough for a level's moving objects and the
+    /// halves of the cuts in flight, so a new level's first cuts find some left. Parked ones still cost
+    /// a little integration each step.</summary>
+    const int MaxSpareMoving = 128;
+    /// <summary>At most this many static bodies wait parked (the rest of a level that goes leaves the world).</summary>
+    const int MaxSpareStatic = 48;
     int _parked;
     int _nextId;
 
@@ -152,9 +159,13 @@ public sealed partial class PhysicsWorld
             reshaped |= linear != c.Linear || offset != c.Offset || !props.SameAs(c.Props);
         }
 
+        // A static object set moving (a fruit cut into halves) trades its body for one that moved.
+        if (b.Jitter != null && motion != MotionType.Static && b.Jitter.MotionType == MotionType.Static && _spareMoving.Count > 0)
+            Trade(b);
         if (b.Jitter == null)
         {
-            b.Jitter = _spareBodies.Count > 0 ? Unpark(_spareBodies.Pop()) : world.CreateRigidBody();
+            var spare = motion == MotionType.Static ? _spareStatic : _spareMoving;
+            b.Jitter = spare.Count > 0 ? Unpark(spare.Pop()) : world.CreateRigidBody();
             b.Jitter.Tag = b;
             b.Index = _bodies.Count;
             _bodies.Add(b);
@@ -247,14 +258,7 @@ public sealed partial class PhysicsWorld
         if (b.Jitter != null)
         {
             foreach (var s in b.Attached) _byShapeId.Remove(s.ShapeId);
-            if (_spareBodies.Count < MaxSpareBodies) Park(b.Jitter);
-            else
-            {
-                // Enough are parked: the many bodies of a level that goes leave the world for good.
-                // Shapes come off one by one: Jitter's ClearShapes allocates, this does not.
-                DetachAll(b.Jitter);
-                _world!.Remove(b.Jitter);
-            }
+            Retire(b.Jitter);
             b.Jitter = null;
             int last = _bodies.Count - 1;
             var moved = _bodies[last];
@@ -276,7 +280,7 @@ public sealed partial class PhysicsWorld
     /// that nothing meets it; the shapes come off when the body is taken again (in the frame that makes
     /// new bodies, which allocates anyway).
     /// </summary>
-    void Park(RigidBody j)
+    void Park(RigidBody j, Stack<RigidBody> spare)
     {
         j.Tag = null;
         // Bodies resting on it must not rest on its cached contacts.
@@ -295,7 +299,32 @@ public sealed partial class PhysicsWorld
             s.UpdateWorldBoundingBox(0f);
             _world!.DynamicTree.Update(s);
         }
-        _spareBodies.Push(j);
+        spare.Push(j);
+    }
+
+    /// <summary>Parks a Jitter body no object uses any more, or, when enough of its kind are parked,
+    /// removes it from the world (the many bodies of a level that goes leave it for good). Shapes come
+    /// off one by one first: Jitter's ClearShapes allocates, this does not.</summary>
+    void Retire(RigidBody j)
+    {
+        bool moving = j.MotionType != MotionType.Static;
+        var spare = moving ? _spareMoving : _spareStatic;
+        if (spare.Count < (moving ? MaxSpareMoving : MaxSpareStatic)) { Park(j, spare); return; }
+        DetachAll(j);
+        _world!.Remove(j);
+    }
+
+    /// <summary>Gives a static body that is to move a parked body that moved before; its shapes are
+    /// attached to the new body by the rebuild and its old body is retired.</summary>
+    void Trade(PhysicsBody b)
+    {
+        var old = b.Jitter!;
+        for (int i = 0; i < b.Attached.Count; i++) old.RemoveShape(b.Attached[i], MassInertiaUpdateMode.Preserve);
+        b.Attached.Clear();
+        Retire(old);
+        var j = Unpark(_spareMoving.Pop());
+        j.Tag = b;
+        b.Jitter = j;
     }
 
     RigidBody Unpark(RigidBody j)

@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
         _world = null;
         _byObject.Clear(); _bodies.Clear(); _dirty.Clear(); _meshColliders.Clear(); _byShapeId.Clear();
         _solid.Clear(); _triggers.Clear(); _events.Clear(); Hulls.Clear();
+        _spareMoving.Clear(); _spareStatic.Clear();
     }
 
     World EnsureWorld()

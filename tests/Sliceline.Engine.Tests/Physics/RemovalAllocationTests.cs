@@ -79,4 +79,50 @@ public class RemovalAllocationTests
         }
         Assert.True(bytes.Sum() == 0, "bytes per building step: " + string.Join(", ", bytes));
     }
+
+    [Fact]
+    public void The_first_landing_of_a_cut_fruits_halves_allocates_nothing()
+    {
+        var t = new PhysicsTestScene();
+        t.Floor();
+        var mesh = HalfMesh();
+        // Halves of earlier cuts landed and went: their bodies wait parked, having moved and touched.
+        for (int round = 0; round < 2; round++)
+        {
+            var earlier = new List<GameObject>();
+            for (int i = 0; i < 6; i++) earlier.Add(Half(t, i, mesh));
+            t.Run(30);
+            foreach (var half in earlier) t.Scene.Destroy(half);
+            t.Run(3);
+        }
+        // The next level's static scenery is built after them, and must leave them to the halves.
+        for (int i = 0; i < 8; i++) t.StaticBox("scenery " + i, new Vec3(-8 + 2f * i, 0.5f, -9f), new Vec3(1f));
+        t.Run(2);
+
+        var bytes = new List<long>();
+        for (int i = 0; i < 3; i++)
+        {
+            // A fruit of the level: a static trigger shape, its body built with the level.
+            var fruit = t.Scene.CreateObject("fruit " + i);
+            fruit.Transform.Position = new Vec3(-6 + 4f * i, 1f, 4f);
+            var shape = fruit.AddComponent<MeshCollider>();
+            shape.Mesh = mesh;
+            shape.IsTrigger = true;
+            t.Run(2);
+            // The cut (unmeasured): the fruit becomes the left half, a new object the right one.
+            shape.IsTrigger = false;
+            shape.Mesh = HalfMesh();
+            fruit.AddComponent<Rigidbody>();
+            Half(t, i, HalfMesh()).Transform.Position = new Vec3(-4 + 4f * i, 1f, 4f);
+            t.Run(2);
+            // Both fall onto the floor and meet it for the first time.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Run(30);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(fruit.Transform.Position.Y < 0.9f, "the left half fell");
+        }
+        // A new Jitter body allocates at its first landing, every time; Jitter's pools of its own (its
+        // islands) may still grow now and then, so the least of the three landings tells.
+        Assert.True(bytes.Min() == 0, "bytes per landing: " + string.Join(", ", bytes));
+    }
 }
