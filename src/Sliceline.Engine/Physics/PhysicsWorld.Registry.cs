@@ -162,6 +162,7 @@ public sealed partial class PhysicsWorld
         // A static object set moving (a fruit cut into halves) trades its body for one that moved.
         if (b.Jitter != null && motion != MotionType.Static && b.Jitter.MotionType == MotionType.Static && _spareMoving.Count > 0)
             Trade(b);
+        bool taken = b.Jitter == null;
         if (b.Jitter == null)
         {
             var spare = motion == MotionType.Static ? _spareStatic : _spareMoving;
@@ -171,6 +172,8 @@ public sealed partial class PhysicsWorld
             _bodies.Add(b);
         }
         var j = b.Jitter;
+        // Room for the body's contacts now, in the frame that builds it (static bodies keep theirs too).
+        if (taken || b.Motion != motion) JitterReserve.For(j);
 
         for (int i = b.Attached.Count - 1; i >= 0; i--)
         {
