@@ -78,16 +78,25 @@ public static class CutBench
         var referenceSamples = Time(() => ReferenceClip.Cut(mesh, blade.Normal, blade.Distance), 1500, 200);
         double median = Median(samples), referenceMedian = Median(referenceSamples);
 
+        // The exact split, checked like the cutter: closed by its own point numbers, and its halves'
+        // volumes against the cutter's. Its runs are long at 100k, so it gets fewer of them.
+        var exact = ExactSplit.Split(mesh, blade.Normal, blade.Distance);
+        int exactOpen = OpenEdges(exact.Left) + OpenEdges(exact.Right);
+        double exactError = Math.Max(Math.Abs(Volume(left) - exact.Volume(exact.Left)),
+            Math.Abs(Volume(right) - exact.Volume(exact.Right))) / whole;
+        var exactSamples = Time(() => ExactSplit.Split(mesh, blade.Normal, blade.Distance), 2500, 200, minRuns: 5);
+        double exactMedian = Median(exactSamples);
+
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"cut {name} tris={mesh.TriangleCount} median_us={median:F1} min_us={samples[0]:F1} one_core_median_us={Median(oneCore):F1} ref_median_us={referenceMedian:F1} ref_ratio={referenceMedian / median:F0} alloc_bytes={alloc} open_edges={open} volume_error={error:E1}"));
+            $"cut {name} tris={mesh.TriangleCount} median_us={median:F1} min_us={samples[0]:F1} one_core_median_us={Median(oneCore):F1} ref_median_us={referenceMedian:F1} ref_ratio={referenceMedian / median:F0} exact_median_us={exactMedian:F0} exact_ratio={exactMedian / median:F0} alloc_bytes={alloc} open_edges={open} volume_error={error:E1} exact_open_edges={exactOpen} exact_volume_error={exactError:E1}"));
     }
 
-    /// <summary>Sorted times in µs of at least 15 runs, more while the budget lasts.</summary>
-    static List<double> Time(Action cut, int budgetMs, int maxRuns)
+    /// <summary>Sorted times in µs of at least <paramref name="minRuns"/> runs, more while the budget lasts.</summary>
+    static List<double> Time(Action cut, int budgetMs, int maxRuns, int minRuns = 15)
     {
         var samples = new List<double>();
         var total = Stopwatch.StartNew();
-        while (samples.Count < 15 || (total.ElapsedMilliseconds < budgetMs && samples.Count < maxRuns))
+        while (samples.Count < minRuns || (total.ElapsedMilliseconds < budgetMs && samples.Count < maxRuns))
         {
             long t0 = Stopwatch.GetTimestamp();
             cut();
@@ -116,6 +125,25 @@ public static class CutBench
             }
         }
         return sum / 6;
+    }
+
+    /// <summary>Edges of a triangle list (point numbers) used an odd number of times.</summary>
+    static int OpenEdges(List<int> triangles)
+    {
+        var odd = new HashSet<(int, int)>();
+        void Toggle(int a, int b)
+        {
+            if (a == b) return;
+            var key = a < b ? (a, b) : (b, a);
+            if (!odd.Remove(key)) odd.Add(key);
+        }
+        for (int t = 0; t + 2 < triangles.Count; t += 3)
+        {
+            Toggle(triangles[t], triangles[t + 1]);
+            Toggle(triangles[t + 1], triangles[t + 2]);
+            Toggle(triangles[t + 2], triangles[t]);
+        }
+        return odd.Count;
     }
 
     /// <summary>Edges used an odd number of times once corners are welded by exact position.</summary>

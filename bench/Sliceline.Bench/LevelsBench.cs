@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Sliceline.Engine;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Game.Content.Levels;
 using Sliceline.Game.Content.Scenes;

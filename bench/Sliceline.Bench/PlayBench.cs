@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Game;
 using Sliceline.Game.Bot;

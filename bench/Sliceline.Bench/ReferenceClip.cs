@@ -22,19 +22,21 @@ public static class ReferenceClip
         public readonly List<(double X, double Y, double Z)> Points = new();
         public readonly Half Left = new(), Right = new();
 
-        public double Volume(Half half)
+        public double Volume(Half half) => ReferenceClip.Volume(Points, half.Triangles);
+    }
+
+    /// <summary>The signed volume enclosed by triangles (three point indices each).</summary>
+    public static double Volume(IReadOnlyList<(double X, double Y, double Z)> points, List<int> triangles)
+    {
+        double sum = 0;
+        for (int i = 0; i + 2 < triangles.Count; i += 3)
         {
-            double sum = 0;
-            var t = half.Triangles;
-            for (int i = 0; i < t.Count; i += 3)
-            {
-                var (ax, ay, az) = Points[t[i]];
-                var (bx, by, bz) = Points[t[i + 1]];
-                var (cx, cy, cz) = Points[t[i + 2]];
-                sum += ax * (by * cz - bz * cy) + ay * (bz * cx - bx * cz) + az * (bx * cy - by * cx);
-            }
-            return sum / 6;
+            var (ax, ay, az) = points[triangles[i]];
+            var (bx, by, bz) = points[triangles[i + 1]];
+            var (cx, cy, cz) = points[triangles[i + 2]];
+            sum += ax * (by * cz - bz * cy) + ay * (bz * cx - bx * cz) + az * (bx * cy - by * cx);
         }
+        return sum / 6;
     }
 
     /// <summary>Clips <paramref name="mesh"/> by n·p + d: the left half is where it is positive.</summary>

@@ -1,4 +1,3 @@
-using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Raylib;
 using Sliceline.Engine.Raylib.Graphics;
 using Sliceline.Game;

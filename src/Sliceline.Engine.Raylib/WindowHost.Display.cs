@@ -1,5 +1,6 @@
-using Raylib_cs;
 using Sliceline.Engine.Hosting;
+
+using Raylib_cs;
 
 namespace Sliceline.Engine.Raylib;
 

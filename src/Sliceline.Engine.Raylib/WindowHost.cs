@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Diagnostics;
-using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Input;
 using Sliceline.Engine.Raylib.Graphics;
 

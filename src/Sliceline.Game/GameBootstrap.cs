@@ -1,7 +1,8 @@
 using System.Reflection;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Diagnostics;
-using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Services;
+using Sliceline.Engine.Services.Desktop;
 using Sliceline.Engine.Storage;
 using Sliceline.Game.Content.Scenes;
 using Sliceline.Game.Content.Store;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Sliceline;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Diagnostics;
 using Sliceline.Engine.Hosting;
 using Sliceline.Game;

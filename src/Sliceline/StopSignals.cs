@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Sliceline.Engine.Hosting;
+using Sliceline.Engine.Core;
 
 namespace Sliceline;
 

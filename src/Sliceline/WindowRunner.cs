@@ -1,6 +1,7 @@
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Diagnostics;
-using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Audio;
+using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Raylib;
 using Sliceline.Engine.Raylib.Audio;
 using Sliceline.Game;

@@ -1,4 +1,4 @@
-using Sliceline.Engine.Hosting;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Raylib.Tests.Demo;
 using Sliceline.Engine.Raylib.Graphics;
 using Sliceline.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 
 namespace Sliceline.Engine.Raylib.Tests;

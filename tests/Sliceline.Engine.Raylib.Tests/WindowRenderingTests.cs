@@ -1,6 +1,5 @@
 using Color = Raylib_cs.Color;
 using Sliceline.Engine.Core;
-using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Raylib.Tests.Demo;
 using Sliceline.Engine.Rendering;
 using Xunit.Abstractions;

@@ -1,6 +1,4 @@
 using System.Collections;
-using Sliceline.Engine.Hosting;
-using Sliceline.Engine.Physics;
 using Sliceline.Engine.Timing;
 
 namespace Sliceline.Engine.Core;
@@ -18,7 +16,8 @@ namespace Sliceline.Engine.Core;
 /// frame, <see cref="LateUpdate"/> after delayed calls and sequences of the frame.</item>
 /// <item><see cref="OnDisable"/> when the object or the component becomes inactive,
 /// <see cref="OnDestroy"/> at the end of the frame of its destruction.</item>
-/// <item>Contact calls inside the physics step, when this object or the other one has a body.</item>
+/// <item>Contact calls inside the physics step, when this object or the other one has a body, to a
+/// component that implements the physics layer's <c>IContactHandler</c>.</item>
 /// </list>
 /// </summary>
 public abstract partial class Component
@@ -70,17 +69,6 @@ public abstract partial class Component
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
-
-    /// <summary>A solid contact with another object begins.</summary>
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-    /// <summary>A solid contact with another object ends.</summary>
-    protected internal virtual void OnCollisionExit(Collision collision) { }
-    /// <summary>A trigger overlap begins (this or the other shape is a trigger).</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    /// <summary>A trigger overlap lasts: called every physics step of the overlap, the first included.</summary>
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    /// <summary>A trigger overlap ends.</summary>
-    protected internal virtual void OnTriggerExit(Collider other) { }
 
     // Unity-style shortcuts to the object.
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

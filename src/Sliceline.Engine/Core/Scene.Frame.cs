@@ -78,7 +78,7 @@ public sealed partial class Scene
             _physicsAccumulator -= step;
             if (_physicsAccumulator < 0) _physicsAccumulator = 0;
             RunList(_fixedUpdaters, static c => c.FixedUpdate(), "FixedUpdate");
-            Physics.Step(step);
+            for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(this, step);
             if (IsUnloaded) break;
         }
         time.InPhysicsStep = false;

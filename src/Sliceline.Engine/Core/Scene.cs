@@ -1,11 +1,8 @@
-using Sliceline.Engine.Hosting;
-using Sliceline.Engine.Physics;
-using Sliceline.Engine.Timing;
-
 namespace Sliceline.Engine.Core;
 
 /// <summary>
-/// The objects of one loaded scene, their components, physics world, scheduler and systems. Only one
+/// The objects of one loaded scene, their components, scheduler and systems (the physics world and
+/// the render settings among them, added by their layers on first use). Only one
 /// scene is loaded at a time; loading another destroys every object of this one.
 /// </summary>
 public sealed partial class Scene
@@ -22,19 +19,12 @@ public sealed partial class Scene
         Index = index;
         Name = name;
         Scheduler = new Scheduler(app.Time);
-        Physics = new PhysicsWorld(this);
     }
 
     public App App { get; }
     public int Index { get; }
     public string Name { get; }
     public Scheduler Scheduler { get; }
-    public PhysicsWorld Physics { get; }
-    /// <summary>Sky, ambient light and fog of this scene.</summary>
-    public Rendering.RenderSettings Render { get; } = new();
-    /// <summary>The main camera (see <see cref="Rendering.Camera.MainOf"/>).</summary>
-    public Rendering.Camera? MainCamera => Rendering.Camera.MainOf(this);
-    internal Rendering.Camera? CachedMainCamera { get; set; }
     public bool IsUnloaded { get; private set; }
 
     /// <summary>Every object of the scene in creation order, destroyed ones excluded after the frame end.</summary>
@@ -49,6 +39,16 @@ public sealed partial class Scene
     {
         foreach (var s in _systems) if (s is T t) return t;
         var created = new T();
+        _systems.Add(created);
+        return created;
+    }
+
+    /// <summary>The system of type T, made by <paramref name="create"/> on first use (pass a static
+    /// lambda, so a call allocates nothing once the system exists).</summary>
+    public T GetSystem<T>(Func<Scene, T> create) where T : class, ISceneSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        var created = create(this);
         _systems.Add(created);
         return created;
     }

@@ -1,3 +1,5 @@
+using Sliceline.Engine.Core;
+
 namespace Sliceline.Engine.Hosting;
 
 /// <summary>

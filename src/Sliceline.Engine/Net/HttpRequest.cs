@@ -1,5 +1,6 @@
 using Sliceline.Engine.Timing;
 
+
 namespace Sliceline.Engine.Net;
 
 /// <summary>What an <see cref="HttpRequest"/> delivers when it succeeds.</summary>

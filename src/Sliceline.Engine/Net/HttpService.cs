@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
-using Sliceline.Engine.Hosting;
+using Sliceline.Engine.Core;
 
 namespace Sliceline.Engine.Net;
 

@@ -1,3 +1,4 @@
+using Sliceline.Engine.Physics;
 using Sliceline.Engine.Rendering;
 
 namespace Sliceline.Engine.Particles;

@@ -112,6 +112,22 @@ public sealed partial class ParticleSystem : Component, IBillboardSource
         ShapeRadius = radius;
     }
 
+    /// <summary>The look of a puff whose particles fade over their life: start speed, size and lifetime,
+    /// the start colour (kept when null: copies that set their own), the pull of gravity, the end colour
+    /// (the default fade-out when null) and the size factor at the end.</summary>
+    public void SetFadingLook(FloatRange speed, FloatRange size, FloatRange lifetime, Rgba? color = null,
+        float gravity = 0f, Rgba? endColor = null, float endSize = 1f)
+    {
+        StartSpeed = speed;
+        StartSize = size;
+        StartLifetime = lifetime;
+        if (color is { } c) StartColor = c;
+        GravityModifier = gravity;
+        ColorOverLifetime = true;
+        if (endColor is { } e) EndColor = e;
+        EndSizeFactor = endSize;
+    }
+
     /// <summary>Starts emitting from the start of a cycle (bursts at time 0 fire at the next
     /// simulation step). Live particles are kept. Does nothing while already playing.</summary>
     public void Play()

@@ -205,16 +205,16 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _receivers.Count; i++)
         {
             var c = _receivers[i];
-            if (!c.IsActiveNow || c.IsDestroyed) continue;
+            if (c is not IContactHandler handler || !c.IsActiveNow || c.IsDestroyed) continue;
             try
             {
                 switch (kind)
                 {
-                    case ContactKind.CollisionEnter: c.OnCollisionEnter(collision!); break;
-                    case ContactKind.CollisionExit: c.OnCollisionExit(collision!); break;
-                    case ContactKind.TriggerEnter: c.OnTriggerEnter(other); break;
-                    case ContactKind.TriggerStay: c.OnTriggerStay(other); break;
-                    default: c.OnTriggerExit(other); break;
+                    case ContactKind.CollisionEnter: handler.OnCollisionEnter(collision!); break;
+                    case ContactKind.CollisionExit: handler.OnCollisionExit(collision!); break;
+                    case ContactKind.TriggerEnter: handler.OnTriggerEnter(other); break;
+                    case ContactKind.TriggerStay: handler.OnTriggerStay(other); break;
+                    default: handler.OnTriggerExit(other); break;
                 }
             }
             catch (Exception ex)
@@ -229,10 +229,10 @@ public sealed partial class PhysicsWorld
 
     static string NameOf(ContactKind kind) => kind switch
     {
-        ContactKind.CollisionEnter => nameof(Component.OnCollisionEnter),
-        ContactKind.CollisionExit => nameof(Component.OnCollisionExit),
-        ContactKind.TriggerEnter => nameof(Component.OnTriggerEnter),
-        ContactKind.TriggerStay => nameof(Component.OnTriggerStay),
-        _ => nameof(Component.OnTriggerExit),
+        ContactKind.CollisionEnter => nameof(IContactHandler.OnCollisionEnter),
+        ContactKind.CollisionExit => nameof(IContactHandler.OnCollisionExit),
+        ContactKind.TriggerEnter => nameof(IContactHandler.OnTriggerEnter),
+        ContactKind.TriggerStay => nameof(IContactHandler.OnTriggerStay),
+        _ => nameof(IContactHandler.OnTriggerExit),
     };
 }

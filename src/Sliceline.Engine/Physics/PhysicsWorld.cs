@@ -4,14 +4,16 @@ using Sliceline.Engine.Core;
 namespace Sliceline.Engine.Physics;
 
 /// <summary>
-/// The rigid-body world of one scene, over one Jitter2 world created on first use. The scene calls
-/// <see cref="Step"/> once per physics step, after the components' physics-step calls. A step:
+/// The rigid-body world of one scene (<c>scene.Physics</c>, a scene system), over one Jitter2 world
+/// created on first use. The scene calls <see cref="Step"/> once per physics step, after the
+/// components' physics-step calls. A step:
 /// rebuilds bodies whose shapes or settings changed, pushes transforms moved by game code (and every
 /// kinematic body's transform) into the bodies, applies pending forces, simulates, writes dynamic
 /// bodies back to their transforms and delivers contact calls. Contacts are sent to every active
-/// component of both objects; a pair needs a body on at least one side.
+/// component of both objects that is an <see cref="IContactHandler"/>; a pair needs a body on at
+/// least one side.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : ISceneSystem
 {
     World? _world;
     bool _disposed;
@@ -26,6 +28,19 @@ public sealed partial class PhysicsWorld
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The world of <paramref name="scene"/>, made by <paramref name="create"/> on first use. An
+    /// unloaded scene gets a released world that simulates nothing, as its own world was released.</summary>
+    internal static PhysicsWorld Of(Scene scene, Func<Scene, PhysicsWorld> create)
+    {
+        if (!scene.IsUnloaded) return scene.GetSystem(create);
+        var released = scene.FindSystem<PhysicsWorld>() ?? create(scene);
+        released.Dispose();
+        return released;
+    }
+
+    void ISceneSystem.PhysicsStep(Scene scene, float step) => Step(step);
+    void ISceneSystem.Unload(Scene scene) => Dispose();
 
     /// <summary>World gravity, units per second squared.</summary>
     public Vec3 Gravity { get; set; } = new(0, -9.81f, 0);

@@ -65,7 +65,8 @@ public sealed class Camera : Component
     /// <summary>The scene's main camera: the first active camera tagged "MainCamera", else the first active one.</summary>
     public static Camera? MainOf(Scene scene)
     {
-        var cached = scene.CachedMainCamera;
+        var state = SceneRendering.StateOf(scene);
+        var cached = state.CachedMainCamera;
         if (cached != null && !cached.IsDestroyed && cached.Enabled && cached.GameObject.ActiveInHierarchy && cached.Tag == "MainCamera")
             return cached;
         Camera? first = null;
@@ -76,7 +77,7 @@ public sealed class Camera : Component
             if (!go.ActiveInHierarchy) continue;
             var cam = go.GetComponent<Camera>();
             if (cam == null || !cam.Enabled) continue;
-            if (go.Tag == "MainCamera") return scene.CachedMainCamera = cam;
+            if (go.Tag == "MainCamera") return state.CachedMainCamera = cam;
             first ??= cam;
         }
         return first;

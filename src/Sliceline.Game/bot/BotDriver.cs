@@ -1,6 +1,5 @@
 using Sliceline.Engine;
 using Sliceline.Engine.Core;
-using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Services.Desktop;
 using Sliceline.Engine.Services.Overlays;
 using Sliceline.Engine.UI;

@@ -1,5 +1,5 @@
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Diagnostics;
-using Sliceline.Engine.Hosting;
 using Sliceline.Game.Content.Levels;
 using Sliceline.Game.Content.Templates;
 

@@ -15,7 +15,7 @@ namespace Sliceline.Game.Levels;
 /// game-over screen. The concerns live in partial files: assembly (LevelManager.Assembly.cs), the run
 /// loop (LevelManager.RunLoop.cs) and the end of a run (LevelManager.EndOfRun.cs).
 /// </summary>
-public sealed partial class LevelManager : Component
+public sealed partial class LevelManager : Component, ILevelFlow
 {
     /// <summary>Coins earned at the finish, indexed by <see cref="FinishBonusTarget"/> (six entries or more).</summary>
     public List<int> LevelBonusCoinCount = new();

@@ -10,7 +10,7 @@ namespace Sliceline.Game.Objects;
 /// button carries a trigger volume and an animator with the bool "Opened"; its <see cref="Gate"/>
 /// carries an animator with the bool "Opened" and the box collider that blocks the way.
 /// </summary>
-public sealed class GateButton : Component
+public sealed class GateButton : Component, IContactHandler
 {
     /// <summary>Fruit of this button's group: they get its group number and are not used otherwise.</summary>
     public List<GameObject> PlatformFruits = new();
@@ -21,7 +21,7 @@ public sealed class GateButton : Component
     /// <summary>True once the button has been pressed.</summary>
     public bool Opened;
 
-    protected override void OnTriggerEnter(Collider other) => Press(other.GameObject);
+    void IContactHandler.OnTriggerEnter(Collider other) => Press(other.GameObject);
 
     /// <summary>The press step: only the character presses, and only once.</summary>
     public void Press(GameObject by)

@@ -18,7 +18,7 @@ public sealed class CameraOccluders : Component
 
     public CameraController? Follow;
     /// <summary>Whose level copy is scanned; without one, <see cref="LevelRoot"/> is.</summary>
-    public Levels.LevelManager? Level;
+    public ILevelFlow? Level;
     public GameObject? LevelRoot;
     /// <summary>Scenery outside the level copy that may come in the way too (the finish line's frame;
     /// its target boards never fade).</summary>

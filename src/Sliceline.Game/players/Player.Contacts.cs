@@ -5,12 +5,18 @@ using Sliceline.Game.Feedback;
 
 namespace Sliceline.Game.Players;
 
-public sealed partial class Player
+public sealed partial class Player : IContactHandler
 {
+    // The contact calls, kept as private methods of their own names (tests call them by name).
+    void IContactHandler.OnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+    void IContactHandler.OnCollisionExit(Collision collision) => OnCollisionExit(collision);
+    void IContactHandler.OnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    void IContactHandler.OnTriggerStay(Collider other) => OnTriggerStay(other);
+
     /// <summary>Seconds an explosion copy is kept before it is removed again.</summary>
     const float ExplosionLifetime = 5f;
 
-    protected override void OnCollisionEnter(Collision collision)
+    void OnCollisionEnter(Collision collision)
     {
         if (Paused) return;
         var other = collision.GameObject;
@@ -32,7 +38,7 @@ public sealed partial class Player
         }
     }
 
-    protected override void OnCollisionExit(Collision collision)
+    void OnCollisionExit(Collision collision)
     {
         if (Paused) return;
         var other = collision.GameObject;
@@ -54,7 +60,7 @@ public sealed partial class Player
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    void OnTriggerEnter(Collider other)
     {
         if (Paused) return;
         var obj = other.GameObject;
@@ -73,7 +79,7 @@ public sealed partial class Player
     }
 
     /// <summary>Fruit are cut while the overlap lasts; this runs also while paused or dead.</summary>
-    protected override void OnTriggerStay(Collider other)
+    void OnTriggerStay(Collider other)
     {
         var obj = other.GameObject;
         if (obj.Tag == "Fruits" && !CuttedFruits.Contains(obj)) FruitContact(obj);

@@ -45,32 +45,7 @@ public sealed partial class Player
             }
         }
 
-        var position = fruit.Transform.Position;
-        SpawnSplash(fruit);
-        var halves = SplitFruit(fruit, Normal, out var left, out var right);
-        if (halves == null) return null;
-
-        left.Tag = "Untagged";
-        right.Tag = "Untagged";
-        var (leftBody, rightBody) = AddBodies(left, right);
-        AddShapes(left, right, _cutMaterial);
-        SoundPlayer.Play(ClipType.FruitSlice);
-        leftBody.Constraints = RigidbodyConstraints.None;
-        rightBody.Constraints = RigidbodyConstraints.None;
-        Refit(right);
-        Refit(left);
-        Loosen(leftBody, rightBody, Normal);
-        Push(rightBody, right);
-        Push(leftBody, left);
-        ToFruitsParent(left, right);
-        CuttedFruits.Add(left);
-        CuttedFruits.Add(right);
-        Level?.SpawnScoreParticle(position, 1);
-        if (!DoingFever) Level?.CutFood();
-        SyncFruit(fruit);
-        SlicedFruits.Add(new SlicedFruit { SlicedPart = right });
-        SlicedFruits.Add(new SlicedFruit { SlicedPart = left });
-        return halves;
+        return CutFruitNow(fruit, Normal, lastOfFever: false);
     }
 
     /// <summary>The last fever fruit: the slash animation and the slow motion start at once, the cut
@@ -87,69 +62,78 @@ public sealed partial class Player
         yield return new WaitForSeconds(Delay);
 
         // The level may have been rebuilt meanwhile; the fever still ends.
-        if (!fruit.IsDestroyed && !fruit.IsDestroyRequested)
-        {
-            var position = fruit.Transform.Position;
-            SpawnSplash(fruit);
-            if (SplitFruit(fruit, Normal, out var left, out var right) != null)
-            {
-                left.Tag = "Untagged";
-                right.Tag = "Untagged";
-                var (leftBody, rightBody) = AddBodies(left, right);
-                AddShapes(left, right, _cutMaterial);
-                Refit(right);
-                Refit(left);
-                rightBody.Constraints = RigidbodyConstraints.None;
-                leftBody.Constraints = RigidbodyConstraints.None;
-                Loosen(leftBody, rightBody, Normal);
-                Push(rightBody, right);
-                Push(leftBody, left);
-                ToFruitsParent(left, right);
-                CuttedFruits.Add(left);
-                CuttedFruits.Add(right);
-                SlicedFruits.Add(new SlicedFruit { SlicedPart = left });
-                SlicedFruits.Add(new SlicedFruit { SlicedPart = right });
-                SyncFruit(fruit);
-                Level?.SpawnScoreParticle(position, 10);
-                SoundPlayer.Play(ClipType.FeverSlice);
-            }
-        }
+        if (!fruit.IsDestroyed && !fruit.IsDestroyRequested) CutFruitNow(fruit, Normal, lastOfFever: true);
         StopFever();
     }
 
-    // The physics material of the object being cut, carried to the new shapes of its halves.
-    PhysicsMaterial? _cutMaterial;
-
-    /// <summary>Cuts the fruit with a plane through its pivot, capped with its cap material.</summary>
-    GameObject[]? SplitFruit(GameObject fruit, Vec3 normal, out GameObject left, out GameObject right)
+    /// <summary>The fruit cut both ways share; they differ only in what follows the halves' release.
+    /// An ordinary cut plays its sound before it scores 1, counts the fruit (outside the fever), feeds the
+    /// gates and fades the right half first; the last fever slice fades the left half first, feeds the
+    /// gates, scores 10 and then plays its own sound, and counts nothing.</summary>
+    GameObject[]? CutFruitNow(GameObject fruit, Vec3 normal, bool lastOfFever)
     {
-        _cutMaterial = fruit.GetComponent<Collider>()?.Material;
+        var position = fruit.Transform.Position;
+        SpawnSplash(fruit);
         var cap = fruit.GetComponent<Fruit>()?.CapMaterial ?? fruit.GetComponent<MeshRenderer>()?.Material;
-        left = right = null!;
-        if (cap == null) return null;
-        var halves = MeshCut.Cut(fruit, fruit.Transform.Position, normal, cap);
-        left = halves[0];
-        right = halves[1];
+        var halves = Split(fruit, position, normal, cap, "Untagged");
+        if (halves == null) return null;
+        GameObject left = halves[0], right = halves[1];
+
+        if (!lastOfFever) SoundPlayer.Play(ClipType.FruitSlice);
+        var leftBody = left.GetComponent<Rigidbody>()!;
+        var rightBody = right.GetComponent<Rigidbody>()!;
+        Loosen(leftBody, rightBody, normal);
+        Push(rightBody, right);
+        Push(leftBody, left);
+        ToFruitsParent(left, right);
+        CuttedFruits.Add(left);
+        CuttedFruits.Add(right);
+        if (lastOfFever)
+        {
+            SlicedFruits.Add(new SlicedFruit { SlicedPart = left });
+            SlicedFruits.Add(new SlicedFruit { SlicedPart = right });
+            SyncFruit(fruit);
+            Level?.SpawnScoreParticle(position, 10);
+            SoundPlayer.Play(ClipType.FeverSlice);
+        }
+        else
+        {
+            Level?.SpawnScoreParticle(position, 1);
+            if (!DoingFever) Level?.CutFood();
+            SyncFruit(fruit);
+            SlicedFruits.Add(new SlicedFruit { SlicedPart = right });
+            SlicedFruits.Add(new SlicedFruit { SlicedPart = left });
+        }
         return halves;
     }
 
-    /// <summary>A body for each half that has none (left first).</summary>
-    static (Rigidbody Left, Rigidbody Right) AddBodies(GameObject left, GameObject right)
+    /// <summary>The steps every cut shares: the victim split through <paramref name="anchor"/> with
+    /// <paramref name="cap"/> on the cut faces (nothing without one), both halves tagged, given a body and
+    /// (where they lack one) a convex mesh shape with the victim's physics material (left first), set free
+    /// of constraints and their mesh shapes fitted to their own meshes (right first).</summary>
+    static GameObject[]? Split(GameObject victim, Vec3 anchor, Vec3 normal, Material? cap, string tag)
     {
-        var l = left.GetComponent<Rigidbody>() ?? left.AddComponent<Rigidbody>();
-        var r = right.GetComponent<Rigidbody>() ?? right.AddComponent<Rigidbody>();
-        return (l, r);
+        var material = victim.GetComponent<Collider>()?.Material;
+        if (cap == null) return null;
+        var halves = MeshCut.Cut(victim, anchor, normal, cap);
+        GameObject left = halves[0], right = halves[1];
+        left.Tag = tag;
+        right.Tag = tag;
+        var leftBody = left.GetComponent<Rigidbody>() ?? left.AddComponent<Rigidbody>();
+        var rightBody = right.GetComponent<Rigidbody>() ?? right.AddComponent<Rigidbody>();
+        AddShape(left, material);
+        AddShape(right, material);
+        rightBody.Constraints = RigidbodyConstraints.None;
+        leftBody.Constraints = RigidbodyConstraints.None;
+        Refit(right);
+        Refit(left);
+        return halves;
     }
 
-    /// <summary>A convex mesh shape with the cut object's material for each half that has none (left first).</summary>
-    static void AddShapes(GameObject left, GameObject right, PhysicsMaterial? material)
+    static void AddShape(GameObject half, PhysicsMaterial? material)
     {
-        foreach (var half in (ReadOnlySpan<GameObject>)[left, right])
-        {
-            if (half.GetComponent<Collider>() != null) continue;
-            var shape = half.AddComponent<MeshCollider>();
-            shape.Material = material;
-        }
+        if (half.GetComponent<Collider>() != null) return;
+        half.AddComponent<MeshCollider>().Material = material;
     }
 
     /// <summary>Fits a half's mesh shape to the half's own mesh.</summary>
@@ -200,23 +184,11 @@ public sealed partial class Player
     /// under gravity.</summary>
     public GameObject[]? CutBoxes(GameObject Box, Vec3 Anchor, Vec3 Normal)
     {
-        var material = Box.GetComponent<Collider>()?.Material;
-        var cap = Box.GetComponent<MeshRenderer>()?.Material;
-        if (cap == null) return null;
-        var halves = MeshCut.Cut(Box, Anchor, Normal, cap);
-        var left = halves[0];
-        var right = halves[1];
-        left.Tag = "Boxes";
-        right.Tag = "Boxes";
-        var (leftBody, rightBody) = AddBodies(left, right);
-        AddShapes(left, right, material);
-        rightBody.Constraints = RigidbodyConstraints.None;
-        leftBody.Constraints = RigidbodyConstraints.None;
-        Refit(right);
-        Refit(left);
-        ToFruitsParent(left, right);
-        CuttedBoxes.Add(left);
-        CuttedBoxes.Add(right);
+        var halves = Split(Box, Anchor, Normal, Box.GetComponent<MeshRenderer>()?.Material, "Boxes");
+        if (halves == null) return null;
+        ToFruitsParent(halves[0], halves[1]);
+        CuttedBoxes.Add(halves[0]);
+        CuttedBoxes.Add(halves[1]);
         return halves;
     }
 

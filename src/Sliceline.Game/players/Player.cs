@@ -3,7 +3,6 @@ using Sliceline.Engine.Animation;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Physics;
 using Sliceline.Engine.Rendering;
-using Sliceline.Game.Levels;
 using Sliceline.Game.Shop;
 using Sliceline.Game.Startup;
 
@@ -49,7 +48,7 @@ public sealed partial class Player : Component
     public List<SlicedFruit> SlicedFruits = new();
     public List<Aabb> PlatformBounds = new();
     public Aabb NearestBounds;
-    public LevelManager? LManager;
+    public ILevelFlow? LManager;
     public bool CanClick;
     public Animator? Anim;
 
@@ -72,7 +71,7 @@ public sealed partial class Player : Component
     protected override void Awake()
     {
         Anim = GetComponentInChildren<Animator>(true);
-        LManager = Scene.FindObjectOfType<LevelManager>();
+        LManager = Scene.FindObjectOfType<ILevelFlow>();
         _body = GetComponent<Rigidbody>();
 
         if (RightSword != null)
@@ -94,12 +93,12 @@ public sealed partial class Player : Component
 
     protected override void Start()
     {
-        LManager ??= Scene.FindObjectOfType<LevelManager>();
+        LManager ??= Scene.FindObjectOfType<ILevelFlow>();
         if (_skinsPending) ApplySkins();
     }
 
     /// <summary>The level manager, found again if it was created after the character.</summary>
-    LevelManager? Level => LManager ??= Scene.FindObjectOfType<LevelManager>();
+    ILevelFlow? Level => LManager ??= Scene.FindObjectOfType<ILevelFlow>();
 
     /// <summary>Puts the equipped character and sword skins on. An index outside the catalogue (only
     /// possible with a record from another build) falls back to skin 0.</summary>

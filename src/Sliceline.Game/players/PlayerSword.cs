@@ -9,7 +9,7 @@ namespace Sliceline.Game.Players;
 /// On the thrown sword: a target board it touches breaks into pieces that fly off and shrink away,
 /// and the player is told to aim at the next board.
 /// </summary>
-public sealed class PlayerSword : Component
+public sealed class PlayerSword : Component, IContactHandler
 {
     public Player? MainPlayer;
     /// <summary>A broken board: child pieces, each with a physics body.</summary>
@@ -23,7 +23,7 @@ public sealed class PlayerSword : Component
         public float Lifetime;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactHandler.OnTriggerEnter(Collider other)
     {
         var board = other.GameObject;
         if (board.Tag != "FinishTarget") return;

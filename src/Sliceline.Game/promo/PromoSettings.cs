@@ -1,4 +1,4 @@
-using Sliceline.Engine.Hosting;
+using Sliceline.Engine.Core;
 
 namespace Sliceline.Game.Promo;
 

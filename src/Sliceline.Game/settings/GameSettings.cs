@@ -1,5 +1,6 @@
 using Sliceline.Engine.Hosting;
 
+
 namespace Sliceline.Game.Settings;
 
 /// <summary>

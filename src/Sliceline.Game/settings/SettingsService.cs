@@ -1,4 +1,5 @@
 using Sliceline.Engine.Audio;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Diagnostics;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Services;

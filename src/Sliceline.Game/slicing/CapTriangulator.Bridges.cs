@@ -33,7 +33,7 @@ internal static partial class CapTriangulator
         do
         {
             if (X(p) < X(best) || (X(p) == X(best) && Y(p) < Y(best))) best = p;
-            p = _next[p];
+            p = Nd(p).Next;
         } while (p != start);
         return best;
     }
@@ -43,8 +43,8 @@ internal static partial class CapTriangulator
         int bridge = FindHoleBridge(hole, outer);
         if (bridge < 0) return outer;
         int bridgeReverse = SplitPolygon(bridge, hole);
-        FilterPoints(bridgeReverse, _next[bridgeReverse]);
-        return FilterPoints(bridge, _next[bridge]);
+        FilterPoints(bridgeReverse, Nd(bridgeReverse).Next);
+        return FilterPoints(bridge, Nd(bridge).Next);
     }
 
     /// <summary>The outer-ring node to bridge the hole's leftmost point to: along a ray to the left, the
@@ -57,7 +57,7 @@ internal static partial class CapTriangulator
         if (Equals(hole, p)) return p;
         do
         {
-            int n = _next[p];
+            int n = Nd(p).Next;
             if (Equals(hole, n)) return n;
             if (hy <= Y(p) && hy >= Y(n) && Y(n) != Y(p))
             {
@@ -89,23 +89,23 @@ internal static partial class CapTriangulator
                     tanMin = tan;
                 }
             }
-            p = _next[p];
+            p = Nd(p).Next;
         } while (p != stop);
         return m;
     }
 
-    static bool SectorContainsSector(int m, int p) => Area(_prev[m], m, _prev[p]) < 0 && Area(_next[p], m, _next[m]) < 0;
+    static bool SectorContainsSector(int m, int p) => Area(Nd(m).Prev, m, Nd(p).Prev) < 0 && Area(Nd(p).Next, m, Nd(m).Next) < 0;
 
     /// <summary>Links a to b with a bridge: two new nodes at a's and b's places close the other side.
     /// Returns b's twin.</summary>
     static int SplitPolygon(int a, int b)
     {
-        int an = _next[a], bp = _prev[b];
-        int a2 = NewNode(_pt[a], -1), b2 = NewNode(_pt[b], -1);
-        _next[a] = b; _prev[b] = a;
-        _next[a2] = an; _prev[an] = a2;
-        _next[b2] = a2; _prev[a2] = b2;
-        _next[bp] = b2; _prev[b2] = bp;
+        int an = Nd(a).Next, bp = Nd(b).Prev;
+        int a2 = NewNode(Nd(a).Pt, -1), b2 = NewNode(Nd(b).Pt, -1);
+        Nd(a).Next = b; Nd(b).Prev = a;
+        Nd(a2).Next = an; Nd(an).Prev = a2;
+        Nd(b2).Next = a2; Nd(a2).Prev = b2;
+        Nd(bp).Next = b2; Nd(b2).Prev = bp;
         return b2;
     }
 
@@ -115,15 +115,15 @@ internal static partial class CapTriangulator
         int p = start;
         do
         {
-            int a = _prev[p], b = _next[_next[p]];
-            if (!Equals(a, b) && Intersects(a, p, _next[p], b) && LocallyInside(a, b) && LocallyInside(b, a))
+            int a = Nd(p).Prev, b = Nd(Nd(p).Next).Next;
+            if (!Equals(a, b) && Intersects(a, p, Nd(p).Next, b) && LocallyInside(a, b) && LocallyInside(b, a))
             {
                 Emit(a, p, b);
-                RemoveNode(_next[p]);
+                RemoveNode(Nd(p).Next);
                 RemoveNode(p);
                 p = start = b;
             }
-            p = _next[p];
+            p = Nd(p).Next;
         } while (p != start);
         return FilterPoints(p);
     }
@@ -133,27 +133,27 @@ internal static partial class CapTriangulator
         int a = start;
         do
         {
-            for (int b = _next[_next[a]]; b != _prev[a]; b = _next[b])
+            for (int b = Nd(Nd(a).Next).Next; b != Nd(a).Prev; b = Nd(b).Next)
             {
-                if (_pt[a] != _pt[b] && IsValidDiagonal(a, b))
+                if (Nd(a).Pt != Nd(b).Pt && IsValidDiagonal(a, b))
                 {
                     int c = SplitPolygon(a, b);
-                    a = FilterPoints(a, _next[a]);
-                    c = FilterPoints(c, _next[c]);
+                    a = FilterPoints(a, Nd(a).Next);
+                    c = FilterPoints(c, Nd(c).Next);
                     EarcutLinked(a, 0);
                     EarcutLinked(c, 0);
                     return;
                 }
             }
-            a = _next[a];
+            a = Nd(a).Next;
         } while (a != start);
     }
 
     static bool IsValidDiagonal(int a, int b) =>
-        _pt[_next[a]] != _pt[b] && _pt[_prev[a]] != _pt[b] && !IntersectsPolygon(a, b)
+        Nd(Nd(a).Next).Pt != Nd(b).Pt && Nd(Nd(a).Prev).Pt != Nd(b).Pt && !IntersectsPolygon(a, b)
         && ((LocallyInside(a, b) && LocallyInside(b, a) && MiddleInside(a, b)
-             && (Area(_prev[a], a, _prev[b]) != 0 || Area(a, _prev[b], b) != 0))
-            || (Equals(a, b) && Area(_prev[a], a, _next[a]) > 0 && Area(_prev[b], b, _next[b]) > 0));
+             && (Area(Nd(a).Prev, a, Nd(b).Prev) != 0 || Area(a, Nd(b).Prev, b) != 0))
+            || (Equals(a, b) && Area(Nd(a).Prev, a, Nd(a).Next) > 0 && Area(Nd(b).Prev, b, Nd(b).Next) > 0));
 
     static int Sign(double v) => v > 0 ? 1 : v < 0 ? -1 : 0;
 
@@ -176,17 +176,17 @@ internal static partial class CapTriangulator
         int p = a;
         do
         {
-            int n = _next[p];
-            if (_pt[p] != _pt[a] && _pt[n] != _pt[a] && _pt[p] != _pt[b] && _pt[n] != _pt[b] && Intersects(p, n, a, b)) return true;
+            int n = Nd(p).Next;
+            if (Nd(p).Pt != Nd(a).Pt && Nd(n).Pt != Nd(a).Pt && Nd(p).Pt != Nd(b).Pt && Nd(n).Pt != Nd(b).Pt && Intersects(p, n, a, b)) return true;
             p = n;
         } while (p != a);
         return false;
     }
 
     static bool LocallyInside(int a, int b) =>
-        Area(_prev[a], a, _next[a]) < 0
-            ? Area(a, b, _next[a]) >= 0 && Area(a, _prev[a], b) >= 0
-            : Area(a, b, _prev[a]) < 0 || Area(a, _next[a], b) < 0;
+        Area(Nd(a).Prev, a, Nd(a).Next) < 0
+            ? Area(a, b, Nd(a).Next) >= 0 && Area(a, Nd(a).Prev, b) >= 0
+            : Area(a, b, Nd(a).Prev) < 0 || Area(a, Nd(a).Next, b) < 0;
 
     static bool MiddleInside(int a, int b)
     {
@@ -195,7 +195,7 @@ internal static partial class CapTriangulator
         double px = (X(a) + X(b)) / 2, py = (Y(a) + Y(b)) / 2;
         do
         {
-            int n = _next[p];
+            int n = Nd(p).Next;
             if ((Y(p) > py) != (Y(n) > py) && Y(n) != Y(p) && px < (X(n) - X(p)) * (py - Y(p)) / (Y(n) - Y(p)) + X(p)) inside = !inside;
             p = n;
         } while (p != a);

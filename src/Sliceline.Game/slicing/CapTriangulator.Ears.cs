@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Sliceline.Game.Slicing;
 
 // Ear clipping of one region (an outer outline and its holes) on a ring of linked nodes: holes are
@@ -7,13 +10,30 @@ namespace Sliceline.Game.Slicing;
 // that lies inside it and each part is clipped on its own.
 internal static partial class CapTriangulator
 {
-    static int[] _pt = [], _prev = [], _next = [], _prevZ = [], _nextZ = [], _z = [];
+    /// <summary>A ring node: its point, its plane coordinates (copied, so that the tests read one
+    /// place), its ring neighbours and its z-order links.</summary>
+    struct Node
+    {
+        public double X, Y;
+        public int Pt, Prev, Next, PrevZ, NextZ, Z;
+    }
+
+    static Node[] _ring = [];
     static int[] _sortKeys = [], _sortNodes = [];
     static int _nodes;
     static double _minX, _minY, _invSize;
 
-    static double X(int n) => _x[_pt[n]];
-    static double Y(int n) => _y[_pt[n]];
+    // Node numbers come only from NewNode, which keeps them below the storage's length, so the hot
+    // tests read the nodes unchecked.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static ref Node Nd(int n) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_ring), n);
+
+    static double X(int n) => Nd(n).X;
+    static double Y(int n) => Nd(n).Y;
+
+    /// <summary>Regions with more points than this look for points inside an ear through the z-order
+    /// index; it only narrows the search, so either way the same ears are cut.</summary>
+    const int HashedFrom = 32;
 
     static void FillRegion(int outer, ReadOnlySpan<int> holes)
     {
@@ -23,11 +43,11 @@ internal static partial class CapTriangulator
         _nodes = 0;
 
         int start = LinkedRing(Loop(outer), _area[outer], positive: true);
-        if (start < 0 || _next[start] == _prev[start]) return;
+        if (start < 0 || Nd(start).Next == Nd(start).Prev) return;
         if (holes.Length > 0) start = EliminateHoles(holes, start);
 
         _invSize = 0;
-        if (total > 80)
+        if (total > HashedFrom)
         {
             double minX = double.PositiveInfinity, minY = double.PositiveInfinity, maxX = double.NegativeInfinity, maxY = double.NegativeInfinity;
             int p = start;
@@ -35,7 +55,7 @@ internal static partial class CapTriangulator
             {
                 minX = Math.Min(minX, X(p)); minY = Math.Min(minY, Y(p));
                 maxX = Math.Max(maxX, X(p)); maxY = Math.Max(maxY, Y(p));
-                p = _next[p];
+                p = Nd(p).Next;
             } while (p != start);
             double size = Math.Max(maxX - minX, maxY - minY);
             _minX = minX; _minY = minY;
@@ -47,36 +67,37 @@ internal static partial class CapTriangulator
     /// <summary>Room for <paramref name="count"/> nodes, keeping the ones made so far.</summary>
     static void EnsureNodes(int count)
     {
-        if (_pt.Length >= count) return;
-        int size = Math.Max(count, _pt.Length * 2);
-        Array.Resize(ref _pt, size); Array.Resize(ref _prev, size); Array.Resize(ref _next, size);
-        Array.Resize(ref _prevZ, size); Array.Resize(ref _nextZ, size); Array.Resize(ref _z, size);
+        if (_ring.Length >= count) return;
+        Array.Resize(ref _ring, Math.Max(count, _ring.Length * 2));
     }
 
     static int NewNode(int point, int last)
     {
         EnsureNodes(_nodes + 1);
         int n = _nodes++;
-        _pt[n] = point;
-        _prevZ[n] = _nextZ[n] = -1;
-        _z[n] = 0;
-        if (last < 0) { _prev[n] = _next[n] = n; }
+        ref var node = ref Nd(n);
+        node.Pt = point;
+        node.X = _x[point];
+        node.Y = _y[point];
+        node.PrevZ = node.NextZ = -1;
+        node.Z = 0;
+        if (last < 0) { Nd(n).Prev = Nd(n).Next = n; }
         else
         {
-            _next[n] = _next[last];
-            _prev[n] = last;
-            _prev[_next[last]] = n;
-            _next[last] = n;
+            Nd(n).Next = Nd(last).Next;
+            Nd(n).Prev = last;
+            Nd(Nd(last).Next).Prev = n;
+            Nd(last).Next = n;
         }
         return n;
     }
 
     static void RemoveNode(int p)
     {
-        _next[_prev[p]] = _next[p];
-        _prev[_next[p]] = _prev[p];
-        if (_prevZ[p] >= 0) _nextZ[_prevZ[p]] = _nextZ[p];
-        if (_nextZ[p] >= 0) _prevZ[_nextZ[p]] = _prevZ[p];
+        Nd(Nd(p).Prev).Next = Nd(p).Next;
+        Nd(Nd(p).Next).Prev = Nd(p).Prev;
+        if (Nd(p).PrevZ >= 0) Nd(Nd(p).PrevZ).NextZ = Nd(p).NextZ;
+        if (Nd(p).NextZ >= 0) Nd(Nd(p).NextZ).PrevZ = Nd(p).PrevZ;
     }
 
     /// <summary>A ring of the loop's points, counter-clockwise when <paramref name="positive"/>.</summary>
@@ -92,7 +113,7 @@ internal static partial class CapTriangulator
 
     static void Emit(int a, int b, int c)
     {
-        int pa = _pt[a], pb = _pt[b], pc = _pt[c];
+        int pa = Nd(a).Pt, pb = Nd(b).Pt, pc = Nd(c).Pt;
         if (pa == pb || pb == pc || pa == pc) return;
         Triangles.Add(pa);
         Triangles.Add(pb);
@@ -115,15 +136,15 @@ internal static partial class CapTriangulator
         do
         {
             again = false;
-            if (Equals(p, _next[p]) || Area(_prev[p], p, _next[p]) == 0)
+            if (Equals(p, Nd(p).Next) || Area(Nd(p).Prev, p, Nd(p).Next) == 0)
             {
-                Emit(_prev[p], p, _next[p]);
+                Emit(Nd(p).Prev, p, Nd(p).Next);
                 RemoveNode(p);
-                p = end = _prev[p];
-                if (p == _next[p]) break;
+                p = end = Nd(p).Prev;
+                if (p == Nd(p).Next) break;
                 again = true;
             }
-            else p = _next[p];
+            else p = Nd(p).Next;
         } while (again || p != end);
         return end;
     }
@@ -133,15 +154,15 @@ internal static partial class CapTriangulator
         if (ear < 0) return;
         if (pass == 0 && _invSize > 0) IndexCurve(ear);
         int stop = ear;
-        while (_prev[ear] != _next[ear])
+        while (Nd(ear).Prev != Nd(ear).Next)
         {
-            int prev = _prev[ear], next = _next[ear];
+            int prev = Nd(ear).Prev, next = Nd(ear).Next;
             if (_invSize > 0 ? IsEarHashed(ear) : IsEar(ear))
             {
                 Emit(prev, ear, next);
                 RemoveNode(ear);
-                ear = _next[next];
-                stop = _next[next];
+                ear = Nd(next).Next;
+                stop = Nd(next).Next;
                 continue;
             }
             ear = next;
@@ -157,48 +178,53 @@ internal static partial class CapTriangulator
 
     static bool IsEar(int ear)
     {
-        int a = _prev[ear], b = ear, c = _next[ear];
+        int a = Nd(ear).Prev, b = ear, c = Nd(ear).Next;
         if (Area(a, b, c) >= 0) return false;
         double ax = X(a), ay = Y(a), bx = X(b), by = Y(b), cx = X(c), cy = Y(c);
         double x0 = Math.Min(ax, Math.Min(bx, cx)), y0 = Math.Min(ay, Math.Min(by, cy));
         double x1 = Math.Max(ax, Math.Max(bx, cx)), y1 = Math.Max(ay, Math.Max(by, cy));
-        for (int p = _next[c]; p != a; p = _next[p])
+        for (int p = Nd(c).Next; p != a; p = Nd(p).Next)
             if (Blocks(p, a, c, ax, ay, bx, by, cx, cy, x0, y0, x1, y1)) return false;
         return true;
     }
 
     static bool IsEarHashed(int ear)
     {
-        int a = _prev[ear], b = ear, c = _next[ear];
-        if (Area(a, b, c) >= 0) return false;
-        double ax = X(a), ay = Y(a), bx = X(b), by = Y(b), cx = X(c), cy = Y(c);
+        ref var node = ref Nd(ear);
+        int a = node.Prev, b = ear, c = node.Next;
+        ref var na = ref Nd(a);
+        ref var nc = ref Nd(c);
+        double ax = na.X, ay = na.Y, bx = node.X, by = node.Y, cx = nc.X, cy = nc.Y;
+        // Area(a, b, c) >= 0: not a convex corner.
+        if ((by - ay) * (cx - bx) - (bx - ax) * (cy - by) >= 0) return false;
         double x0 = Math.Min(ax, Math.Min(bx, cx)), y0 = Math.Min(ay, Math.Min(by, cy));
         double x1 = Math.Max(ax, Math.Max(bx, cx)), y1 = Math.Max(ay, Math.Max(by, cy));
         int minZ = ZOrder(x0, y0), maxZ = ZOrder(x1, y1);
-        int p = _prevZ[ear], n = _nextZ[ear];
-        while (p >= 0 && _z[p] >= minZ && n >= 0 && _z[n] <= maxZ)
+        int p = node.PrevZ, n = node.NextZ;
+        while (p >= 0 && Nd(p).Z >= minZ && n >= 0 && Nd(n).Z <= maxZ)
         {
             if (p != a && p != c && Blocks(p, a, c, ax, ay, bx, by, cx, cy, x0, y0, x1, y1)) return false;
-            p = _prevZ[p];
+            p = Nd(p).PrevZ;
             if (n != a && n != c && Blocks(n, a, c, ax, ay, bx, by, cx, cy, x0, y0, x1, y1)) return false;
-            n = _nextZ[n];
+            n = Nd(n).NextZ;
         }
-        for (; p >= 0 && _z[p] >= minZ; p = _prevZ[p])
+        for (; p >= 0 && Nd(p).Z >= minZ; p = Nd(p).PrevZ)
             if (p != a && p != c && Blocks(p, a, c, ax, ay, bx, by, cx, cy, x0, y0, x1, y1)) return false;
-        for (; n >= 0 && _z[n] <= maxZ; n = _nextZ[n])
+        for (; n >= 0 && Nd(n).Z <= maxZ; n = Nd(n).NextZ)
             if (n != a && n != c && Blocks(n, a, c, ax, ay, bx, by, cx, cy, x0, y0, x1, y1)) return false;
         return true;
     }
 
     /// <summary>Whether node <paramref name="p"/>, a reflex point inside the ear (a, b, c), keeps it from
     /// being cut off. A point at a's place (a bridge's twin) does not.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Blocks(int p, int a, int c, double ax, double ay, double bx, double by, double cx, double cy,
         double x0, double y0, double x1, double y1)
     {
         double px = X(p), py = Y(p);
         if (px < x0 || px > x1 || py < y0 || py > y1) return false;
         if (px == ax && py == ay) return false;
-        return PointInTriangle(ax, ay, bx, by, cx, cy, px, py) && Area(_prev[p], p, _next[p]) >= 0;
+        return PointInTriangle(ax, ay, bx, by, cx, cy, px, py) && Area(Nd(p).Prev, p, Nd(p).Next) >= 0;
     }
 
     static bool PointInTriangle(double ax, double ay, double bx, double by, double cx, double cy, double px, double py) =>
@@ -206,6 +232,7 @@ internal static partial class CapTriangulator
         && (ax - px) * (by - py) >= (bx - px) * (ay - py)
         && (bx - px) * (cy - py) >= (cx - px) * (by - py);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int ZOrder(double px, double py)
     {
         int x = (int)((px - _minX) * _invSize), y = (int)((py - _minY) * _invSize);
@@ -218,24 +245,24 @@ internal static partial class CapTriangulator
     static void IndexCurve(int start)
     {
         int count = 0, p = start;
-        do { count++; p = _next[p]; } while (p != start);
+        do { count++; p = Nd(p).Next; } while (p != start);
         Grow(ref _sortKeys, count);
         Grow(ref _sortNodes, count);
         int k = 0;
         p = start;
         do
         {
-            _z[p] = ZOrder(X(p), Y(p));
-            _sortKeys[k] = _z[p];
+            Nd(p).Z = ZOrder(X(p), Y(p));
+            _sortKeys[k] = Nd(p).Z;
             _sortNodes[k++] = p;
-            p = _next[p];
+            p = Nd(p).Next;
         } while (p != start);
         _sortKeys.AsSpan(0, count).Sort(_sortNodes.AsSpan(0, count));
         for (int i = 0; i < count; i++)
         {
             int n = _sortNodes[i];
-            _prevZ[n] = i > 0 ? _sortNodes[i - 1] : -1;
-            _nextZ[n] = i + 1 < count ? _sortNodes[i + 1] : -1;
+            Nd(n).PrevZ = i > 0 ? _sortNodes[i - 1] : -1;
+            Nd(n).NextZ = i + 1 < count ? _sortNodes[i + 1] : -1;
         }
     }
 }

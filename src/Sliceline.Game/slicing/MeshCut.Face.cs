@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Sliceline.Engine;
 using Corner = Sliceline.Game.Slicing.Mesh_Maker.Corner;
 
@@ -19,31 +20,32 @@ public static partial class MeshCut
         public CornerTriangle(in Corner c0, in Corner c1, in Corner c2) { C0 = c0; C1 = c1; C2 = c2; }
     }
 
+    /// <summary>Vertex <paramref name="index"/> of the victim's channels as a corner; the index was checked
+    /// against the positions, which the other channels are at least as long as.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Corner VictimCorner(int index, Vec3[] positions, Vec3[] normals, Vec2[] uvs, Vec4[] tangents) => new(
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(positions), index),
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(uvs), index),
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(normals), index),
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(tangents), index));
+
     /// <summary>
     /// Splits a triangle that crosses the blade into the triangle of its lone corner and the two
-    /// triangles of the quadrilateral on the other side, and records the cut edge.
+    /// triangles of the quadrilateral on the other side, and records the cut edge. The corners' sides are
+    /// those the vertices were classified with (<see cref="_isLeftSideCache"/>, <see cref="_onPlaneCache"/>;
+    /// a corner on the plane counts as right). The pieces wait in the builders' staging lists.
     /// </summary>
-    static void Cut_this_Face(ref Mesh_Maker.Triangle triangle, int submesh)
+    static void Cut_this_Face(ref CornerTriangle triangle, int submesh)
     {
-        // The corners' sides as the vertices were classified (a corner on the plane counts as right).
         var side = _isLeftSideCache;
+        bool s0 = side[0], s1 = side[1], s2 = side[2];
 
-        // Each side's corners in their order within the triangle.
-        var c0 = new Corner(triangle, 0);
-        var c1 = new Corner(triangle, 1);
-        var c2 = new Corner(triangle, 2);
-        int leftCount = 0, rightCount = 0;
-        if (side[0]) c0.WriteTo(_leftTriangleCache, leftCount++); else c0.WriteTo(_rightTriangleCache, rightCount++);
-        if (side[1]) c1.WriteTo(_leftTriangleCache, leftCount++); else c1.WriteTo(_rightTriangleCache, rightCount++);
-        if (side[2]) c2.WriteTo(_leftTriangleCache, leftCount++); else c2.WriteTo(_rightTriangleCache, rightCount++);
-
-        // P is the corner alone on its side (entry 0 of its side's cache), Q1 and Q2 the other two in
-        // their order (entries 0 and 1 of the other cache).
-        bool loneIsLeft = leftCount == 1;
-        int lone = side[0] == loneIsLeft ? 0 : side[1] == loneIsLeft ? 1 : 2;
-        ref readonly var p = ref lone == 0 ? ref c0 : ref lone == 1 ? ref c1 : ref c2;
-        ref readonly var q1 = ref lone == 0 ? ref c1 : ref c0;
-        ref readonly var q2 = ref lone == 2 ? ref c1 : ref c2;
+        // P is the corner alone on its side, Q1 and Q2 the other two in their order within the triangle.
+        bool loneIsLeft = (s0 ? 1 : 0) + (s1 ? 1 : 0) + (s2 ? 1 : 0) == 1;
+        int lone = s0 == loneIsLeft ? 0 : s1 == loneIsLeft ? 1 : 2;
+        ref readonly var p = ref lone == 0 ? ref triangle.C0 : ref lone == 1 ? ref triangle.C1 : ref triangle.C2;
+        ref readonly var q1 = ref lone == 0 ? ref triangle.C1 : ref triangle.C0;
+        ref readonly var q2 = ref lone == 2 ? ref triangle.C1 : ref triangle.C2;
 
         // Each crossing edge is cut from its left end to its right end, whichever triangle asks, so the
         // two triangles that share the edge (and the cap) get the very same point.
@@ -51,8 +53,6 @@ public static partial class MeshCut
         int q1Index = lone == 0 ? 1 : 0, q2Index = lone == 2 ? 1 : 2;
         var n0 = _onPlaneCache[q1Index] ? q1 : loneIsLeft ? CutPoint(p, q1) : CutPoint(q1, p);
         var n1 = _onPlaneCache[q2Index] ? q2 : loneIsLeft ? CutPoint(p, q2) : CutPoint(q2, p);
-        n0.WriteTo(_newTriangleCache, 0);
-        n1.WriteTo(_newTriangleCache, 1);
 
         // A triangle whose two cut points coincide contributes no cut edge.
         if (n0.Position != n1.Position)
@@ -66,19 +66,19 @@ public static partial class MeshCut
         // The pieces keep the winding of the victim's triangle, whatever its normals say (they only
         // shade): (P, Q1, Q2) runs the triangle's way unless P is corner 1. (P, N0, N1) and (Q1, Q2, N1)
         // turn like (P, Q1, Q2), (Q1, N0, N1) the other way; a piece is turned by swapping corners 0 and 2.
-        bool reversed = lone == 1;
-        var emitted = new CornerTriangle(p, n0, n1);
-        if (reversed) Swap(ref emitted);
-        loneSide.AddTriangle(emitted.C0, emitted.C1, emitted.C2, submesh);
-
-        emitted = new CornerTriangle(q1, n0, n1);
-        if (!reversed) Swap(ref emitted);
-        pairSide.AddTriangle(emitted.C0, emitted.C1, emitted.C2, submesh);
-
         // The quadrilateral on the pair's side is split along the diagonal from Q1 to N1.
-        emitted = new CornerTriangle(q1, q2, n1);
-        if (reversed) Swap(ref emitted);
-        pairSide.AddTriangle(emitted.C0, emitted.C1, emitted.C2, submesh);
+        if (lone == 1)
+        {
+            loneSide.Stage(n1, n0, p);
+            pairSide.Stage(q1, n0, n1);
+            pairSide.Stage(n1, q2, q1);
+        }
+        else
+        {
+            loneSide.Stage(p, n0, n1);
+            pairSide.Stage(n1, n0, q1);
+            pairSide.Stage(q1, q2, n1);
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -11,7 +11,7 @@ namespace Sliceline.Game.Slicing;
 public static partial class MeshCut
 {
     /// <summary>Victims with at least this many triangles are written in parts side by side.</summary>
-    const int ParallelFrom = 8192;
+    const int ParallelFrom = 32768;
 
     struct Part
     {
@@ -87,12 +87,7 @@ public static partial class MeshCut
     {
         ref readonly var part = ref _parts[p];
         var mesh = _victim_mesh!;
-        var positions = mesh.Vertices;
-        ReadChannels(mesh, out var normals, out var uvs, out var tangents);
-        ref Vec3 pos = ref MemoryMarshal.GetArrayDataReference(positions);
-        ref Vec3 nrm = ref MemoryMarshal.GetArrayDataReference(normals);
-        ref Vec2 uv = ref MemoryMarshal.GetArrayDataReference(uvs);
-        ref Vec4 tan = ref MemoryMarshal.GetArrayDataReference(tangents);
+        var source = VictimSource(mesh);
         int s = part.Submesh;
         var indices = mesh.GetTriangles(s);
         var flags = _triangleFlags;
@@ -106,8 +101,8 @@ public static partial class MeshCut
             int a = indices[i], b = indices[i + 1], c = indices[i + 2];
             switch (flags[t])
             {
-                case 3: left.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan); break;
-                case 0: right.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan); break;
+                case 3: left.CopyWhole(a, b, c, source); break;
+                case 0: right.CopyWhole(a, b, c, source); break;
                 case var split:
                     int toLeft = split == 1 ? 1 : 2;
                     left = _leftSide.WriteStagedFrom(left, leftStaged, toLeft);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Sliceline.Engine;
 using Sliceline.Engine.Rendering;
@@ -24,13 +25,9 @@ public static partial class MeshCut
     static Mesh? _victim_mesh;
     static readonly Mesh_Maker _leftSide = new();
     static readonly Mesh_Maker _rightSide = new();
-    static Mesh_Maker.Triangle _triangleCache = NewTriangle();
     static readonly List<Vec3> _newVerticesCache = new();
     static readonly bool[] _isLeftSideCache = new bool[3];
     static int _capMatSub = 1;
-    static Mesh_Maker.Triangle _leftTriangleCache = NewTriangle();
-    static Mesh_Maker.Triangle _rightTriangleCache = NewTriangle();
-    static Mesh_Maker.Triangle _newTriangleCache = NewTriangle();
     static readonly List<int> _capUsedIndicesCache = new();
     static readonly List<int> _capPolygonIndicesCache = new();
 
@@ -55,8 +52,6 @@ public static partial class MeshCut
         if (scratch.Length < length) scratch = new T[Math.Max(length, scratch.Length * 2)];
         return scratch;
     }
-
-    static Mesh_Maker.Triangle NewTriangle() => new(new Vec3[3], new Vec2[3], new Vec3[3], new Vec4[3]);
 
     /// <summary>The plane of the last cut, local to the victim.</summary>
     internal static Plane3 Blade => _blade;
@@ -126,11 +121,14 @@ public static partial class MeshCut
         if (_triangleFlags.Length < triangleCount) _triangleFlags = new byte[Math.Max(triangleCount, _triangleFlags.Length * 2)];
         var triangleFlags = _triangleFlags;
 
-        var tri = _triangleCache;
         int t = 0;
         // Running totals for the parts of a large victim's second walk (MeshCut.Parallel).
         BeginParts(triangleCount);
         int leftBefore = 0, rightBefore = 0, leftStaged = 0, rightStaged = 0;
+        // Classes and flags are read and written unchecked: the class array holds every vertex (the
+        // indices are checked against the vertex count first), the flags array every triangle.
+        ref byte sides = ref MemoryMarshal.GetArrayDataReference(side);
+        ref byte flagsAt = ref MemoryMarshal.GetArrayDataReference(triangleFlags);
         for (int s = 0; s < _submeshCount; s++)
         {
             var indices = victimMesh.GetTriangles(s);
@@ -147,10 +145,10 @@ public static partial class MeshCut
                 // The flags array can be longer than this mesh: check the indices against the mesh.
                 if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
                     throw new IndexOutOfRangeException($"Triangle {i / 3} of submesh {s} refers to a vertex beyond the mesh's {vertexCount}.");
-                int flags = side[a] + side[b] + side[c];
+                int flags = Unsafe.Add(ref sides, a) + Unsafe.Add(ref sides, b) + Unsafe.Add(ref sides, c);
                 // A corner on the plane adds OnPlane: such triangles are sorted by the rules of MeshCut.Sides.
                 if (flags >= OnPlane) flags = SortTouching(flags, a, b, c, positions);
-                triangleFlags[t++] = (byte)flags;
+                Unsafe.Add(ref flagsAt, t++) = (byte)flags;
                 switch (flags)
                 {
                     case 3: left++; break;
@@ -166,10 +164,11 @@ public static partial class MeshCut
                         _onPlaneCache[0] = side[a] == OnPlane;
                         _onPlaneCache[1] = side[b] == OnPlane;
                         _onPlaneCache[2] = side[c] == OnPlane;
-                        LoadCorner(ref tri, 0, a, positions, normals, uvs, tangents);
-                        LoadCorner(ref tri, 1, b, positions, normals, uvs, tangents);
-                        LoadCorner(ref tri, 2, c, positions, normals, uvs, tangents);
-                        Cut_this_Face(ref _triangleCache, s);
+                        var face = new CornerTriangle(
+                            VictimCorner(a, positions, normals, uvs, tangents),
+                            VictimCorner(b, positions, normals, uvs, tangents),
+                            VictimCorner(c, positions, normals, uvs, tangents));
+                        Cut_this_Face(ref face, s);
                         break;
                 }
             }
@@ -193,6 +192,13 @@ public static partial class MeshCut
         tangents = mesh.Tangents.Length >= n ? mesh.Tangents : Zeros(ref _zeroVec4, n);
     }
 
+    /// <summary>The victim's channels for copying whole triangles (absent ones read as zero).</summary>
+    static Mesh_Maker.Source VictimSource(Mesh mesh)
+    {
+        ReadChannels(mesh, out var normals, out var uvs, out var tangents);
+        return new Mesh_Maker.Source(mesh.Vertices, normals, uvs, tangents);
+    }
+
     /// <summary>
     /// Second walk: gives each builder exact storage for its triangles and caps, then writes the
     /// triangles in the order of the first walk — whole ones copied straight from the victim's arrays, the
@@ -210,12 +216,7 @@ public static partial class MeshCut
         }
 
         var mesh = _victim_mesh!;
-        var positions = mesh.Vertices;
-        ReadChannels(mesh, out var normals, out var uvs, out var tangents);
-        ref Vec3 pos = ref MemoryMarshal.GetArrayDataReference(positions);
-        ref Vec3 nrm = ref MemoryMarshal.GetArrayDataReference(normals);
-        ref Vec2 uv = ref MemoryMarshal.GetArrayDataReference(uvs);
-        ref Vec4 tan = ref MemoryMarshal.GetArrayDataReference(tangents);
+        var source = VictimSource(mesh);
         var triangleFlags = _triangleFlags;
         int t = 0;
 
@@ -231,11 +232,11 @@ public static partial class MeshCut
                 int a = indices[i], b = indices[i + 1], c = indices[i + 2];
                 switch (triangleFlags[t++])
                 {
-                    case 3: left.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan); break;
-                    case 0: right.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan); break;
+                    case 3: left.CopyWhole(a, b, c, source); break;
+                    case 0: right.CopyWhole(a, b, c, source); break;
                     case PlanarFacingRight or PlanarFacingLeft:
-                        if (PlanarGoesLeft(triangleFlags[t - 1])) left.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan);
-                        else right.CopyWhole(a, b, c, ref pos, ref nrm, ref uv, ref tan);
+                        if (PlanarGoesLeft(triangleFlags[t - 1])) left.CopyWhole(a, b, c, source);
+                        else right.CopyWhole(a, b, c, source);
                         break;
                     case var flags:
                         left = _leftSide.WriteStaged(left, flags == 1 ? 1 : 2);
@@ -248,6 +249,7 @@ public static partial class MeshCut
         }
 
         FillCaps();
+
     }
 
     /// <summary>Exact storage for one side: the counted triangles of each submesh plus the cap triangles in
@@ -270,15 +272,6 @@ public static partial class MeshCut
     }
 
     static int[] _listCounts = [];
-
-    static void LoadCorner(ref Mesh_Maker.Triangle tri, int corner, int index,
-        Vec3[] positions, Vec3[] normals, Vec2[] uvs, Vec4[] tangents)
-    {
-        tri.vertices[corner] = positions[index];
-        tri.normals[corner] = normals[index];
-        tri.uvs[corner] = uvs[index];
-        tri.tangents[corner] = tangents[index];
-    }
 
     static (Mesh Left, Mesh Right) BuildHalves()
     {

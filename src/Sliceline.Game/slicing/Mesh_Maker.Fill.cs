@@ -52,6 +52,14 @@ public sealed partial class Mesh_Maker
         list.Add(at); list.Add(at + 1); list.Add(at + 2);
     }
 
+    /// <summary>Appends the triangle (a, b, c) to the staging list (the builder is staging).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void Stage(in Corner a, in Corner b, in Corner c)
+    {
+        if (_mode != FillMode.Stage) throw new InvalidOperationException("The builder is not staging.");
+        _staged.Add3(a, b, c);
+    }
+
     void AddToExact(in Corner a, in Corner b, in Corner c, int submesh)
     {
         if (submesh >= _subIndices.Count) throw new InvalidOperationException("No exact storage for this submesh.");
@@ -94,6 +102,7 @@ public sealed partial class Mesh_Maker
         _vertices.ResetExact(vertexCount);
         _normals.ResetExact(vertexCount);
         _uvs.ResetExact(vertexCount);
+        _uvs2.ResetExact(vertexCount);
         // All-zero tangents are not written: the storage starts zeroed.
         _tangents.ResetExact(vertexCount, zeroed: zeroTangents);
         foreach (var list in _subIndices) _spareIndexLists.Push(list);
@@ -124,6 +133,7 @@ public sealed partial class Mesh_Maker
             Vertices = ref MemoryMarshal.GetArrayDataReference(_vertices.Items),
             Normals = ref MemoryMarshal.GetArrayDataReference(_normals.Items),
             Uvs = ref MemoryMarshal.GetArrayDataReference(_uvs.Items),
+            Uvs2 = ref MemoryMarshal.GetArrayDataReference(_uvs2.Items),
             Tangents = ref MemoryMarshal.GetArrayDataReference(_tangents.Items),
             Indices = ref MemoryMarshal.GetArrayDataReference(list.Items),
             At = _vertices.Count,
@@ -167,6 +177,7 @@ public sealed partial class Mesh_Maker
         _vertices.SetCount(vertexCount);
         _normals.SetCount(vertexCount);
         _uvs.SetCount(vertexCount);
+        _uvs2.SetCount(vertexCount);
         _tangents.SetCount(vertexCount);
         for (int k = 0; k < indexCounts.Length; k++) _subIndices[k].SetCount(indexCounts[k]);
         _fillMin = Vector128.Min(_fillMin, min);
@@ -181,6 +192,7 @@ public sealed partial class Mesh_Maker
         _vertices.SetCount(room.At);
         _normals.SetCount(room.At);
         _uvs.SetCount(room.At);
+        _uvs2.SetCount(room.At);
         _tangents.SetCount(room.At);
         _subIndices[submesh].SetCount(room.IndexAt);
         _fillMin = room.Min;
@@ -189,7 +201,7 @@ public sealed partial class Mesh_Maker
 
     /// <summary>
     /// The same mesh as <see cref="GetMesh"/>, made from exactly filled storage without copying it: the
-    /// mesh takes the arrays over (texture channel 1 gets a copy of channel 0) and the builder is left
+    /// mesh takes the arrays over (texture channel 1 was written beside channel 0) and the builder is left
     /// empty, in its normal appending state.
     /// </summary>
     internal Mesh TakeMesh()
@@ -200,11 +212,10 @@ public sealed partial class Mesh_Maker
         if (_vertices.Count != _vertices.Items.Length) throw new InvalidOperationException("Exact storage not filled.");
 
         var mesh = new Mesh("Generated Mesh");
-        var uvs = _uvs.Detach();
         mesh.Vertices = _vertices.Detach();
         mesh.Normals = _normals.Detach();
-        mesh.Uv = uvs;
-        mesh.Uv2 = uvs.AsSpan().ToArray();
+        mesh.Uv = _uvs.Detach();
+        mesh.Uv2 = _uvs2.Detach();
         var tangents = _tangents.Detach();
         if (tangents.Length >= 2) mesh.Tangents = tangents;
         mesh.SubMeshCount = _subIndices.Count;

@@ -24,16 +24,25 @@ public sealed partial class Mesh_Maker
             Normal = normal;
             Tangent = tangent;
         }
+    }
 
-        /// <summary>Corner <paramref name="k"/> of a triangle's arrays.</summary>
-        public Corner(Triangle t, int k) : this(t.vertices[k], t.uvs[k], t.normals[k], t.tangents[k]) { }
+    /// <summary>The victim's channels that whole triangles are copied from, as references to their first
+    /// entries; every channel holds at least as many entries as the positions.</summary>
+    internal readonly ref struct Source
+    {
+        public readonly ref Vec3 Positions;
+        public readonly ref Vec3 Normals;
+        public readonly ref Vec2 Uvs;
+        public readonly ref Vec4 Tangents;
 
-        public readonly void WriteTo(Triangle t, int k)
+        public Source(Vec3[] positions, Vec3[] normals, Vec2[] uvs, Vec4[] tangents)
         {
-            t.vertices[k] = Position;
-            t.uvs[k] = Uv;
-            t.normals[k] = Normal;
-            t.tangents[k] = Tangent;
+            if (normals.Length < positions.Length || uvs.Length < positions.Length || tangents.Length < positions.Length)
+                throw new ArgumentException("Every channel needs an entry per position.");
+            Positions = ref MemoryMarshal.GetArrayDataReference(positions);
+            Normals = ref MemoryMarshal.GetArrayDataReference(normals);
+            Uvs = ref MemoryMarshal.GetArrayDataReference(uvs);
+            Tangents = ref MemoryMarshal.GetArrayDataReference(tangents);
         }
     }
 
@@ -43,6 +52,7 @@ public sealed partial class Mesh_Maker
         public ref Vec3 Vertices;
         public ref Vec3 Normals;
         public ref Vec2 Uvs;
+        public ref Vec2 Uvs2;
         public ref Vec4 Tangents;
         public ref int Indices;
         public int At;
@@ -75,6 +85,7 @@ public sealed partial class Mesh_Maker
             ref Vec3 v = ref Unsafe.Add(ref Vertices, at);
             ref Vec3 n = ref Unsafe.Add(ref Normals, at);
             ref Vec2 u = ref Unsafe.Add(ref Uvs, at);
+            ref Vec2 u2 = ref Unsafe.Add(ref Uvs2, at);
             ref Vec4 t = ref Unsafe.Add(ref Tangents, at);
             ref int i = ref Unsafe.Add(ref Indices, IndexAt);
             At = at + 3;
@@ -83,6 +94,7 @@ public sealed partial class Mesh_Maker
             v = a.Position; Unsafe.Add(ref v, 1) = b.Position; Unsafe.Add(ref v, 2) = c.Position;
             n = a.Normal; Unsafe.Add(ref n, 1) = b.Normal; Unsafe.Add(ref n, 2) = c.Normal;
             u = a.Uv; Unsafe.Add(ref u, 1) = b.Uv; Unsafe.Add(ref u, 2) = c.Uv;
+            u2 = a.Uv; Unsafe.Add(ref u2, 1) = b.Uv; Unsafe.Add(ref u2, 2) = c.Uv;
             if (WriteTangents) { t = a.Tangent; Unsafe.Add(ref t, 1) = b.Tangent; Unsafe.Add(ref t, 2) = c.Tangent; }
             i = at; Unsafe.Add(ref i, 1) = at + 1; Unsafe.Add(ref i, 2) = at + 2;
         }
@@ -91,8 +103,12 @@ public sealed partial class Mesh_Maker
         /// into the next three index slots. Unchecked, so the caller makes sure that a, b, c are inside the
         /// source arrays and that the storage was sized for every triangle written.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void CopyWhole(int a, int b, int c, ref Vec3 pos, ref Vec3 nrm, ref Vec2 uv, ref Vec4 tan)
+        public void CopyWhole(int a, int b, int c, in Source source)
         {
+            ref Vec3 pos = ref source.Positions;
+            ref Vec3 nrm = ref source.Normals;
+            ref Vec2 uv = ref source.Uvs;
+            ref Vec4 tan = ref source.Tangents;
             // All loads first, then all stores, so that nothing is read again after a store.
             Vec3 p0 = Unsafe.Add(ref pos, a), p1 = Unsafe.Add(ref pos, b), p2 = Unsafe.Add(ref pos, c);
             Vec3 n0 = Unsafe.Add(ref nrm, a), n1 = Unsafe.Add(ref nrm, b), n2 = Unsafe.Add(ref nrm, c);
@@ -101,6 +117,7 @@ public sealed partial class Mesh_Maker
             ref Vec3 v = ref Unsafe.Add(ref Vertices, at);
             ref Vec3 n = ref Unsafe.Add(ref Normals, at);
             ref Vec2 u = ref Unsafe.Add(ref Uvs, at);
+            ref Vec2 w = ref Unsafe.Add(ref Uvs2, at);
             ref Vec4 t = ref Unsafe.Add(ref Tangents, at);
             ref int i = ref Unsafe.Add(ref Indices, IndexAt);
             At = at + 3;
@@ -109,6 +126,7 @@ public sealed partial class Mesh_Maker
             v = p0; Unsafe.Add(ref v, 1) = p1; Unsafe.Add(ref v, 2) = p2;
             n = n0; Unsafe.Add(ref n, 1) = n1; Unsafe.Add(ref n, 2) = n2;
             u = u0; Unsafe.Add(ref u, 1) = u1; Unsafe.Add(ref u, 2) = u2;
+            w = u0; Unsafe.Add(ref w, 1) = u1; Unsafe.Add(ref w, 2) = u2;
             if (WriteTangents) { t = Unsafe.Add(ref tan, a); Unsafe.Add(ref t, 1) = Unsafe.Add(ref tan, b); Unsafe.Add(ref t, 2) = Unsafe.Add(ref tan, c); }
             i = at; Unsafe.Add(ref i, 1) = at + 1; Unsafe.Add(ref i, 2) = at + 2;
         }

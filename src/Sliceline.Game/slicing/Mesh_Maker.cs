@@ -22,6 +22,8 @@ public sealed partial class Mesh_Maker
     readonly ValueList<Vec3> _vertices = new();
     readonly ValueList<Vec3> _normals = new();
     readonly ValueList<Vec2> _uvs = new();
+    // The second texture channel, written beside the first in exact storage only (GetMesh copies).
+    readonly ValueList<Vec2> _uvs2 = new();
     readonly ValueList<Vec4> _tangents = new();
     readonly List<ValueList<int>> _subIndices = new();
 
@@ -60,6 +62,7 @@ public sealed partial class Mesh_Maker
         _vertices.Clear();
         _normals.Clear();
         _uvs.Clear();
+        _uvs2.Clear();
         _tangents.Clear();
         foreach (var list in _subIndices) _spareIndexLists.Push(list);
         _subIndices.Clear();

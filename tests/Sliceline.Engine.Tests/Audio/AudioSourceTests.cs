@@ -111,7 +111,7 @@ public class AudioSourceTests
     public void A_registered_device_is_used_and_hears_volume_changes_while_playing()
     {
         var device = new RecordingDevice();
-        var app = new Hosting.App();
+        var app = new App();
         app.Services.Set<IAudioDevice>(device);
         AudioSource source = null!;
         app.Scenes.Register(0, "t", s => { source = s.CreateObject("a").AddComponent<AudioSource>(); source.PlayOnAwake = false; source.Clip = Clip(1f); });

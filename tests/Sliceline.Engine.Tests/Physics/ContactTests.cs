@@ -243,10 +243,10 @@ public class ContactTests
         Assert.Equal(3, log.Count("trigger enter"));
     }
 
-    sealed class Thrower : Component
+    sealed class Thrower : Component, IContactHandler
     {
         public int Calls;
-        protected internal override void OnTriggerStay(Collider other) { Calls++; throw new InvalidOperationException("boom"); }
+        public void OnTriggerStay(Collider other) { Calls++; throw new InvalidOperationException("boom"); }
     }
 
     [Fact]

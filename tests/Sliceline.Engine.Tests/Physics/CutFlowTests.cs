@@ -8,12 +8,12 @@ namespace Sliceline.Engine.Tests.Physics;
 public class CutFlowTests
 {
     /// <summary>On the player: cuts the fruit it overlaps the first time the overlap lasts.</summary>
-    sealed class Cutter : Component
+    sealed class Cutter : Component, IContactHandler
     {
         public GameObject? Left, Right;
         public Transform? HalvesParent;
 
-        protected internal override void OnTriggerStay(Collider other)
+        public void OnTriggerStay(Collider other)
         {
             if (other.GameObject.Tag != "Fruits") return;
             var fruit = other.GameObject;

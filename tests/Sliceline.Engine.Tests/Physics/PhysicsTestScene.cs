@@ -67,7 +67,7 @@ sealed class PhysicsTestScene
 }
 
 /// <summary>Records every contact call its object receives, with the frame number.</summary>
-sealed class ContactLog : Component
+sealed class ContactLog : Component, IContactHandler
 {
     public readonly List<(string What, string Other, long Frame)> Calls = new();
     public readonly List<Collision> Collisions = new();
@@ -75,11 +75,11 @@ sealed class ContactLog : Component
     long Frame => App.Time.FrameCount;
 
     // The world refills one report for every call, so the log keeps copies.
-    protected internal override void OnCollisionEnter(Collision c) { Calls.Add(("collision enter", c.GameObject.Name, Frame)); Collisions.Add(new Collision(c.Collider, c.Point, c.Normal)); }
-    protected internal override void OnCollisionExit(Collision c) { Calls.Add(("collision exit", c.GameObject.Name, Frame)); Collisions.Add(new Collision(c.Collider, c.Point, c.Normal)); }
-    protected internal override void OnTriggerEnter(Collider other) => Calls.Add(("trigger enter", other.GameObject.Name, Frame));
-    protected internal override void OnTriggerStay(Collider other) => Calls.Add(("trigger stay", other.GameObject.Name, Frame));
-    protected internal override void OnTriggerExit(Collider other) => Calls.Add(("trigger exit", other.GameObject.Name, Frame));
+    public void OnCollisionEnter(Collision c) { Calls.Add(("collision enter", c.GameObject.Name, Frame)); Collisions.Add(new Collision(c.Collider, c.Point, c.Normal)); }
+    public void OnCollisionExit(Collision c) { Calls.Add(("collision exit", c.GameObject.Name, Frame)); Collisions.Add(new Collision(c.Collider, c.Point, c.Normal)); }
+    public void OnTriggerEnter(Collider other) => Calls.Add(("trigger enter", other.GameObject.Name, Frame));
+    public void OnTriggerStay(Collider other) => Calls.Add(("trigger stay", other.GameObject.Name, Frame));
+    public void OnTriggerExit(Collider other) => Calls.Add(("trigger exit", other.GameObject.Name, Frame));
 
     public int Count(string what) => Calls.Count(c => c.What == what);
     public IEnumerable<long> FramesOf(string what) => Calls.Where(c => c.What == what).Select(c => c.Frame);

@@ -1,5 +1,6 @@
 using Sliceline.Engine.Rendering;
 using Sliceline.Engine.Services;
+using Sliceline.Engine.Services.Desktop;
 
 namespace Sliceline.Engine.Tests.Services;
 

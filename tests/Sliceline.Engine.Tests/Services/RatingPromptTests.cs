@@ -1,4 +1,5 @@
 using Sliceline.Engine.Services;
+using Sliceline.Engine.Services.Desktop;
 using Sliceline.Engine.Storage;
 using Sliceline.Engine.Tests.Storage;
 

@@ -1,3 +1,4 @@
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Services;
 using Sliceline.Engine.Services.Desktop;

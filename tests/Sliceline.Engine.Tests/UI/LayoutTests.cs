@@ -1,4 +1,5 @@
 using Sliceline.Engine.Core;
+using Sliceline.Engine.Rendering;
 using Sliceline.Engine.UI;
 using static Sliceline.Engine.Tests.UI.UiHost;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Tests.Core;
 using Sliceline.Engine.Tests.Storage;

@@ -1,10 +1,11 @@
-using Sliceline.Engine.Diagnostics;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Storage;
 using Sliceline.Game.Bot;
 using Sliceline.Game.Levels;
 using Sliceline.Game.Players;
 using Sliceline.Game.Startup;
+using Sliceline.Game.Tests.TestSupport;
 
 namespace Sliceline.Game.Tests.Bot;
 
@@ -15,26 +16,20 @@ namespace Sliceline.Game.Tests.Bot;
 /// </summary>
 sealed class GameRun : IDisposable
 {
-    readonly Logger _logger = new();
-    IDisposable? _logScope;
-    readonly KeyValueStore? _previousStore = KeyValueStore.Current;
-    readonly GameData? _previousMain = GameData.Main;
+    readonly GameStatics _statics;
     readonly List<string> _errors = new();
 
     public GameRun(BotOptions options, int seed = 1, float frameTime = 1f / 60f)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "sliceline-bot-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
         // A logger of its own: lines that tests running meanwhile log never reach this one's.
-        _logger.Line += OnLine;
-        _logScope = Log.Use(_logger);
+        _statics = new GameStatics("sliceline-bot-", OnLine);
         App = GameBootstrap.Create(new GameOptions { DataDir = Folder, Seed = seed, LogToFile = false });
         Play = ScriptedPlay.Install(App, options);
         Host = new HeadlessHost(App, frameTime);
         GameBootstrap.Start(App, 0);
     }
 
-    public string Folder { get; }
+    public string Folder => _statics.Folder;
     public App App { get; }
     public HeadlessHost Host { get; }
     public ScriptedPlay Play { get; }
@@ -73,9 +68,6 @@ sealed class GameRun : IDisposable
     public void Dispose()
     {
         App.Shutdown();
-        KeyValueStore.Current = _previousStore;
-        GameData.Main = _previousMain;
-        try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        _logScope?.Dispose();
+        _statics.Dispose();
     }
 }

@@ -68,7 +68,7 @@ public class RecordingTests
     [Fact]
     public void A_missing_replay_file_is_logged_and_the_game_runs_without_it()
     {
-        var app = new Engine.Hosting.App(1);
+        var app = new Engine.Core.App(1);
         var play = ScriptedPlay.Install(app, new BotOptions { Replay = Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid().ToString("N")) });
         Assert.Null(play.Replayer);
         Assert.Null(play.Bot);

@@ -1,5 +1,6 @@
 using Sliceline.Engine.Hosting;
 
+
 namespace Sliceline.Game.Tests.Input;
 
 /// <summary>A window that only remembers what it was told.</summary>

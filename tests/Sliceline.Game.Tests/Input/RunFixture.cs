@@ -1,6 +1,7 @@
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
-using Sliceline.Engine.Storage;
 using Sliceline.Game.Players;
+using Sliceline.Game.Tests.TestSupport;
 
 namespace Sliceline.Game.Tests.Input;
 
@@ -8,12 +9,12 @@ namespace Sliceline.Game.Tests.Input;
 /// dispose unloads them and puts the process-wide store back.</summary>
 sealed class RunFixture : IDisposable
 {
-    readonly KeyValueStore? _savedStore = KeyValueStore.Current;
+    readonly GameStatics _statics = new("sliceline-input-");
     readonly List<(HeadlessHost Host, string Dir)> _runs = new();
 
     public HeadlessHost Start(int width = 1280, int height = 720, string? dir = null, Action<App>? beforeStart = null)
     {
-        dir ??= Directory.CreateTempSubdirectory("sliceline-input-").FullName;
+        dir ??= Directory.CreateDirectory(Path.Combine(_statics.Folder, "run " + _runs.Count)).FullName;
         var app = GameBootstrap.Create(new GameOptions { DataDir = dir, LogToFile = false });
         app.Screen.Width = width;
         app.Screen.Height = height;
@@ -36,10 +37,9 @@ sealed class RunFixture : IDisposable
     {
         foreach (var (h, dir) in _runs.DistinctBy(r => r.Dir).ToList())
         {
-            h.App.Scenes.Register(99, "teardown", _ => { });
-            h.App.Scenes.LoadNow(99);
+            GameStatics.UnloadScenes(h.App);
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-        KeyValueStore.Current = _savedStore;
+        _statics.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Input;
 
 namespace Sliceline.Game.Tests.Input;

@@ -9,6 +9,7 @@ using Sliceline.Engine.UI;
 using Sliceline.Game.Levels;
 using Sliceline.Game.Players;
 using Sliceline.Game.Startup;
+using Sliceline.Game.Tests.TestSupport;
 
 namespace Sliceline.Game.Tests.Levels;
 
@@ -21,9 +22,7 @@ namespace Sliceline.Game.Tests.Levels;
 /// </summary>
 sealed class LevelRig : IDisposable
 {
-    readonly KeyValueStore? _previousStore = KeyValueStore.Current;
-    readonly GameData? _previousMain = GameData.Main;
-    readonly string _folder;
+    readonly GameStatics _statics = new("sliceline-levels-");
 
     public readonly HeadlessHost Host;
     public readonly LevelManager Manager = null!;
@@ -40,14 +39,11 @@ sealed class LevelRig : IDisposable
     public LevelRig(int statics = 3, int repeats = 4, bool player = false, bool services = false,
         Action<Scene, LevelManager>? setup = null, float frameTime = 1f / 60f, Action<GameData>? saved = null)
     {
-        _folder = Path.Combine(Path.GetTempPath(), "sliceline-levels-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        Store = new KeyValueStore(_folder);
-        KeyValueStore.Current = Store;
+        Store = _statics.OpenStore();
         Data = new GameData(true);
         saved?.Invoke(Data);
 
-        var app = new App(seed: 7, dataDir: _folder);
+        var app = new App(seed: 7, dataDir: _statics.Folder);
         if (services)
             Services = DesktopServices.Install(app, new ServiceOptions { FillPolicy = Ads, Store = Store, LinkOpener = new RecordingLinkOpener() });
         LevelManager? manager = null;
@@ -118,10 +114,7 @@ sealed class LevelRig : IDisposable
 
     public void Dispose()
     {
-        Host.App.Scenes.Register(99, "teardown", _ => { });
-        Host.App.Scenes.LoadNow(99);
-        KeyValueStore.Current = _previousStore;
-        GameData.Main = _previousMain;
-        try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        GameStatics.UnloadScenes(Host.App);
+        _statics.Dispose();
     }
 }

@@ -1,6 +1,7 @@
 using Sliceline.Engine;
 using Sliceline.Engine.Animation;
 using Sliceline.Engine.Core;
+using Sliceline.Engine.Rendering;
 using Sliceline.Engine.UI;
 using Sliceline.Game.Levels;
 

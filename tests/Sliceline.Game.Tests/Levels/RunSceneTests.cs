@@ -1,12 +1,13 @@
 using Sliceline.Engine;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Input;
-using Sliceline.Engine.Storage;
 using Sliceline.Engine.UI;
 using Sliceline.Game.Content.Scenes;
 using Sliceline.Game.Levels;
 using Sliceline.Game.Players;
 using Sliceline.Game.Startup;
+using Sliceline.Game.Tests.TestSupport;
 
 namespace Sliceline.Game.Tests.Levels;
 
@@ -14,16 +15,13 @@ namespace Sliceline.Game.Tests.Levels;
 [Collection("Static")]
 public class RunSceneTests : IDisposable
 {
-    readonly KeyValueStore? _previousStore = KeyValueStore.Current;
-    readonly GameData? _previousMain = GameData.Main;
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "sliceline-runscene-" + Guid.NewGuid().ToString("N"));
+    readonly GameStatics _statics = new("sliceline-runscene-");
     readonly HeadlessHost _host;
 
     public RunSceneTests()
     {
-        Directory.CreateDirectory(_folder);
-        KeyValueStore.Current = new KeyValueStore(_folder);
-        var app = new App(seed: 3, dataDir: _folder);
+        _statics.OpenStore();
+        var app = new App(seed: 3, dataDir: _statics.Folder);
         app.Scenes.Register(0, "Run", RunScene.Build);
         app.Scenes.LoadNow(0);
         _host = new HeadlessHost(app);
@@ -33,11 +31,8 @@ public class RunSceneTests : IDisposable
     public void Dispose()
     {
         // The main sound player is static: the scene goes so the next test starts clean.
-        _host.App.Scenes.Register(99, "teardown", _ => { });
-        _host.App.Scenes.LoadNow(99);
-        KeyValueStore.Current = _previousStore;
-        GameData.Main = _previousMain;
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        GameStatics.UnloadScenes(_host.App);
+        _statics.Dispose();
     }
 
     LevelManager Manager => _host.App.Scene.FindObjectOfType<LevelManager>()!;

@@ -2,12 +2,12 @@ using Sliceline.Engine;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Rendering;
-using Sliceline.Engine.Storage;
 using Sliceline.Engine.UI;
 using Sliceline.Game.Content.Scenes;
 using Sliceline.Game.Levels;
 using Sliceline.Game.Players;
 using Sliceline.Game.Startup;
+using Sliceline.Game.Tests.TestSupport;
 
 namespace Sliceline.Game.Tests.Levels;
 
@@ -19,30 +19,21 @@ namespace Sliceline.Game.Tests.Levels;
 [Collection("Static")]
 public class ScreenLayoutTests : IDisposable
 {
-    readonly KeyValueStore? _previousStore = KeyValueStore.Current;
-    readonly GameData? _previousMain = GameData.Main;
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "sliceline-layout-" + Guid.NewGuid().ToString("N"));
+    readonly GameStatics _statics = new("sliceline-layout-");
     HeadlessHost? _host;
 
     public static TheoryData<int, int> Sizes => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 720, 1280 }, { 2560, 1440 } };
 
     public void Dispose()
     {
-        if (_host != null)
-        {
-            _host.App.Scenes.Register(99, "teardown", _ => { });
-            _host.App.Scenes.LoadNow(99);
-        }
-        KeyValueStore.Current = _previousStore;
-        GameData.Main = _previousMain;
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        if (_host != null) GameStatics.UnloadScenes(_host.App);
+        _statics.Dispose();
     }
 
     LevelManager Open(int width, int height)
     {
-        Directory.CreateDirectory(_folder);
-        KeyValueStore.Current = new KeyValueStore(_folder);
-        var app = new App(seed: 3, dataDir: _folder);
+        _statics.OpenStore();
+        var app = new App(seed: 3, dataDir: _statics.Folder);
         app.Screen.Width = width;
         app.Screen.Height = height;
         app.Scenes.Register(0, "Run", RunScene.Build);

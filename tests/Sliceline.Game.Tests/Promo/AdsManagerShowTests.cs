@@ -1,5 +1,4 @@
 using Sliceline.Engine.Core;
-using Sliceline.Engine.Hosting;
 using Sliceline.Engine.UI;
 using Sliceline.Game.Promo;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Sliceline.Engine.Diagnostics;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Services;
 using Sliceline.Engine.Services.Desktop;
@@ -9,6 +9,7 @@ using Sliceline.Game.Content.Scenes;
 using Sliceline.Game.Content.Store;
 using Sliceline.Game.Shop;
 using Sliceline.Game.Startup;
+using Sliceline.Game.Tests.TestSupport;
 
 namespace Sliceline.Game.Tests.Shop;
 
@@ -20,18 +21,15 @@ namespace Sliceline.Game.Tests.Shop;
 /// </summary>
 sealed class ShopRig : IDisposable
 {
-    readonly Logger _logger = new();
-    IDisposable? _logScope;
-    readonly KeyValueStore? _previousStore = KeyValueStore.Current;
-    readonly GameData? _previousMain = GameData.Main;
+    readonly GameStatics _statics;
     readonly List<string> _log = new();
 
     /// <param name="stored">A record to store before the shop opens (as a previous session saved it).</param>
     public ShopRig(Action<GameData>? stored = null, bool rewardedReady = true, Action<SkinCustoms>? fill = null, int width = 1280, int height = 720)
     {
-        Folder = Directory.CreateTempSubdirectory("sliceline-shop-").FullName;
-        Store = new KeyValueStore(Folder);
-        KeyValueStore.Current = Store;
+        // A logger of its own: lines that tests running meanwhile log never reach this one's.
+        _statics = new GameStatics("sliceline-shop-", OnLine);
+        Store = _statics.OpenStore();
         GameData.Main = null;
         if (stored != null)
         {
@@ -40,10 +38,6 @@ sealed class ShopRig : IDisposable
             GameData.Save();
             GameData.Main = null;
         }
-        // A logger of its own: lines that tests running meanwhile log never reach this one's.
-        _logger.Line += OnLine;
-        _logScope = Log.Use(_logger);
-
         App = new App(seed: 1, dataDir: Folder);
         App.Screen.Width = width;
         App.Screen.Height = height;
@@ -64,7 +58,7 @@ sealed class ShopRig : IDisposable
         Host.Step();
     }
 
-    public string Folder { get; }
+    public string Folder => _statics.Folder;
     public KeyValueStore Store { get; }
     public App App { get; }
     public HeadlessHost Host { get; }
@@ -112,10 +106,6 @@ sealed class ShopRig : IDisposable
     public void Dispose()
     {
         App.Shutdown();
-        KeyValueStore.Current = _previousStore;
-        GameData.Main = _previousMain;
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
-        _logScope?.Dispose();
+        _statics.Dispose();
     }
 }

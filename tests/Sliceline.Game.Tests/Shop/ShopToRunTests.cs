@@ -3,13 +3,13 @@ using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Rendering;
 using Sliceline.Engine.Services;
 using Sliceline.Engine.Services.Desktop;
-using Sliceline.Engine.Storage;
 using Sliceline.Engine.Tests.Services;
 using Sliceline.Engine.UI;
 using Sliceline.Game.Content.Scenes;
 using Sliceline.Game.Players;
 using Sliceline.Game.Shop;
 using Sliceline.Game.Startup;
+using Sliceline.Game.Tests.TestSupport;
 
 namespace Sliceline.Game.Tests.Shop;
 
@@ -18,16 +18,9 @@ namespace Sliceline.Game.Tests.Shop;
 [Collection("Static")]
 public sealed class ShopToRunTests : IDisposable
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("sliceline-shop-run-").FullName;
-    readonly KeyValueStore? _store = KeyValueStore.Current;
-    readonly GameData? _main = GameData.Main;
+    readonly GameStatics _statics = new("sliceline-shop-run-");
 
-    public void Dispose()
-    {
-        KeyValueStore.Current = _store;
-        GameData.Main = _main;
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _statics.Dispose();
 
     static void Click(HeadlessHost host, RectTransform element)
     {
@@ -38,7 +31,7 @@ public sealed class ShopToRunTests : IDisposable
     [Fact]
     public void Skins_bought_in_the_shop_are_worn_by_the_character_when_the_run_scene_is_back()
     {
-        var app = GameBootstrap.Create(new GameOptions { DataDir = _dir, LogToFile = false, AdFillPolicy = new ScriptedFillPolicy() });
+        var app = GameBootstrap.Create(new GameOptions { DataDir = _statics.Folder, LogToFile = false, AdFillPolicy = new ScriptedFillPolicy() });
         var host = new HeadlessHost(app);
         try
         {

@@ -9,16 +9,11 @@ namespace Sliceline.Game.Tests.Startup;
 [Collection("Static")]
 public sealed class GameManagerTests : IDisposable
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("sliceline-gm-").FullName;
-    readonly KeyValueStore? _savedStore = KeyValueStore.Current;
+    readonly GameStatics _statics = new("sliceline-gm-");
 
-    public GameManagerTests() => KeyValueStore.Current = new KeyValueStore(_dir);
+    public GameManagerTests() => _statics.OpenStore();
 
-    public void Dispose()
-    {
-        KeyValueStore.Current = _savedStore;
-        Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _statics.Dispose();
 
     static GameObject Toggle(Scene s, string name)
     {

@@ -1,7 +1,7 @@
 using Sliceline.Engine.Hosting;
-using Sliceline.Engine.Storage;
 using Sliceline.Engine.UI;
 using Sliceline.Game.Startup;
+using Sliceline.Game.Tests.TestSupport;
 
 namespace Sliceline.Game.Tests.Startup;
 
@@ -9,22 +9,20 @@ namespace Sliceline.Game.Tests.Startup;
 [Collection("Static")]
 public sealed class StartScreenTests : IDisposable
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("sliceline-start-").FullName;
-    readonly KeyValueStore? _savedStore = KeyValueStore.Current;
+    readonly GameStatics _statics = new("sliceline-start-");
 
     readonly List<HeadlessHost> _hosts = new();
 
     public void Dispose()
     {
         // Unload the run scenes so their process-wide main sound player goes with them.
-        foreach (var h in _hosts) { h.App.Scenes.Register(99, "teardown", _ => { }); h.App.Scenes.LoadNow(99); }
-        KeyValueStore.Current = _savedStore;
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        foreach (var h in _hosts) GameStatics.UnloadScenes(h.App);
+        _statics.Dispose();
     }
 
     HeadlessHost Start(int width, int height)
     {
-        var app = GameBootstrap.Create(new GameOptions { DataDir = _dir, LogToFile = false });
+        var app = GameBootstrap.Create(new GameOptions { DataDir = _statics.Folder, LogToFile = false });
         app.Screen.Width = width;
         app.Screen.Height = height;
         var host = new HeadlessHost(app);
@@ -53,7 +51,7 @@ public sealed class StartScreenTests : IDisposable
         Assert.False(GameData.Main!.UseSound);
         Assert.False(toggle.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.True(toggle.Transform.GetChild(1).GameObject.ActiveSelf);
-        var stored = File.ReadAllText(Path.Combine(_dir, "prefs.json"));
+        var stored = File.ReadAllText(Path.Combine(_statics.Folder, "prefs.json"));
         Assert.Contains("\\\"UseSound\\\":false", stored);
         Assert.Equal(0, host.App.ErrorCount);
     }

@@ -1,6 +1,7 @@
 using Sliceline.Engine.Diagnostics;
 using Sliceline.Engine.Storage;
 using Sliceline.Game.Startup;
+using Sliceline.Game.Tests.TestSupport;
 
 namespace Sliceline.Game.Tests.Startup;
 
@@ -10,21 +11,17 @@ namespace Sliceline.Game.Tests.Startup;
 /// </summary>
 sealed class StoreFixture : IDisposable
 {
-    readonly KeyValueStore? _previousStore = KeyValueStore.Current;
-    readonly GameData? _previousMain = GameData.Main;
+    readonly GameStatics _statics = new("sliceline-test-");
     readonly List<string> _lines = new();
 
     public StoreFixture()
     {
-        Folder = Path.Combine(Path.GetTempPath(), "sliceline-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        Store = new KeyValueStore(Folder);
-        KeyValueStore.Current = Store;
+        Store = _statics.OpenStore();
         GameData.Main = null;
         Log.Line += OnLine;
     }
 
-    public string Folder { get; }
+    public string Folder => _statics.Folder;
     public KeyValueStore Store { get; private set; }
 
     public string? Stored => Store.HasKey("GameData") ? Store.GetString("GameData") : null;
@@ -39,8 +36,7 @@ sealed class StoreFixture : IDisposable
     public void Relaunch(bool flush = true)
     {
         if (flush) Store.Flush();
-        Store = new KeyValueStore(Folder);
-        KeyValueStore.Current = Store;
+        Store = _statics.OpenStore();
     }
 
     void OnLine(string line)
@@ -52,9 +48,6 @@ sealed class StoreFixture : IDisposable
     public void Dispose()
     {
         Log.Line -= OnLine;
-        KeyValueStore.Current = _previousStore;
-        GameData.Main = _previousMain;
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
+        _statics.Dispose();
     }
 }

@@ -1,5 +1,5 @@
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Diagnostics;
-using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Services.Overlays;
 
 namespace Sliceline.Engine.Services.Desktop;

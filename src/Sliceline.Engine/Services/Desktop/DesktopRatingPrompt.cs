@@ -1,5 +1,5 @@
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Diagnostics;
-using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Services.Overlays;
 using Sliceline.Engine.Storage;
 

@@ -1,4 +1,4 @@
-using Sliceline.Engine.Hosting;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Input;
 using Sliceline.Engine.Rendering;
 

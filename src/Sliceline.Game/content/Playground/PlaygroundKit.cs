@@ -74,14 +74,8 @@ public sealed class PlaygroundKit
     {
         var juice = go.AddComponent<ParticleSystem>();
         juice.OneShotSphere(duration: 0.2f, radius: 0.08f, 22, 30, maxParticles: 40);
-        juice.StartSpeed = new FloatRange(1.5f, 3.5f);
-        juice.StartLifetime = new FloatRange(0.35f, 0.7f);
-        juice.StartSize = new FloatRange(0.05f, 0.12f);
-        juice.StartColor = new Rgba(1f, 0.86f, 0.45f, 0.9f);
-        juice.GravityModifier = 1f;
-        juice.ColorOverLifetime = true;
-        juice.EndColor = new Rgba(1f, 0.8f, 0.4f, 0f);
-        juice.EndSizeFactor = 0.5f;
+        juice.SetFadingLook(speed: new(1.5f, 3.5f), size: new(0.05f, 0.12f), lifetime: new(0.35f, 0.7f), new Rgba(1f, 0.86f, 0.45f, 0.9f),
+            gravity: 1f, endColor: new Rgba(1f, 0.8f, 0.4f, 0f), endSize: 0.5f);
         go.Scene.Destroy(go, 1.5f);
     }
 }

@@ -1,6 +1,5 @@
 using Sliceline.Engine;
 using Sliceline.Engine.Core;
-using Sliceline.Engine.Hosting;
 
 namespace Sliceline.Game.Content.Playground;
 

@@ -39,14 +39,7 @@ public static class RunScene
     {
         var content = new ObjectTemplates();
         var levels = LevelLibrary.Load(content, levelFolder);
-
-        var sky = scene.Render;
-        sky.SkyTop = Rgba.FromBytes(88, 160, 238);
-        sky.SkyBottom = Rgba.FromBytes(214, 236, 252);
-        sky.FogColor = Rgba.FromBytes(206, 230, 250);
-        sky.Ambient = new Rgba(0.5f, 0.52f, 0.6f);
-        sky.FogStart = 70f;
-        sky.FogEnd = 240f;
+        SetSky(scene.Render);
 
         var startup = scene.CreateObject("GameManager").AddComponent<GameManager>();
         var skins = scene.CreateObject("SkinCustoms").AddComponent<SkinCustoms>();
@@ -61,7 +54,26 @@ public static class RunScene
         var finish = scene.Instantiate(content.FinishLine, new Vec3(0, -0.5f, 200f), Quat.Identity);
 
         var player = CharacterFactory.Build(scene, skins, new CharacterFx(content.JuiceSplash, content.JuiceStains, content.Explosion, content.BrokenBoard));
+        var follow = AddCameraRig(scene, player);
+        AddSun(scene);
+        var manager = AddLevelManager(scene, content, levels, player, finish, clouds);
+        var pause = AddRunControls(manager, follow, finish, player);
+        AddScreens(scene, content, manager, pause, startup);
+    }
 
+    static void SetSky(RenderSettings sky)
+    {
+        sky.SkyTop = Rgba.FromBytes(88, 160, 238);
+        sky.SkyBottom = Rgba.FromBytes(214, 236, 252);
+        sky.FogColor = Rgba.FromBytes(206, 230, 250);
+        sky.Ambient = new Rgba(0.5f, 0.52f, 0.6f);
+        sky.FogStart = 70f;
+        sky.FogEnd = 240f;
+    }
+
+    /// <summary>The rig that follows the character, with the main camera in it.</summary>
+    static CameraController AddCameraRig(Scene scene, Player player)
+    {
         var rig = scene.CreateObject("Camera Rig");
         rig.Transform.Position = player.Transform.Position + RunView;
         var follow = rig.AddComponent<CameraController>();
@@ -73,12 +85,21 @@ public static class RunScene
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 58f;
         camera.FarClip = 500f;
+        return follow;
+    }
 
+    static void AddSun(Scene scene)
+    {
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = Mathx.Euler(48f, -35f, 0f);
         var light = sun.AddComponent<DirectionalLight>();
         light.Intensity = 1.05f;
+    }
 
+    /// <summary>The level manager with the levels, the floor, the clouds, the finish line's boards and
+    /// effects, and the level a play request names (from the editor or the command line).</summary>
+    static LevelManager AddLevelManager(Scene scene, ObjectTemplates content, LevelLibrary levels, Player player, GameObject finish, GameObject clouds)
+    {
         var managerObject = scene.CreateObject("LevelManager");
         var manager = managerObject.AddComponent<LevelManager>();
         manager.LevelBonusCoinCount.AddRange(BonusCoins);
@@ -105,19 +126,31 @@ public static class RunScene
         }
         manager.WinEffects.AddRange(finish.GetComponentsInChildren<ParticleSystem>());
         manager.DeathBurst = content.DeathBurst;
+        return manager;
+    }
+
+    /// <summary>See-through scenery on the camera rig; the pause control and the soundtrack on the manager.</summary>
+    static PauseControl AddRunControls(LevelManager manager, CameraController follow, GameObject finish, Player player)
+    {
         // Scenery of the level that comes between the camera and the runner turns see-through.
-        var seeThrough = rig.AddComponent<CameraOccluders>();
+        var seeThrough = follow.GameObject.AddComponent<CameraOccluders>();
         seeThrough.Follow = follow;
         seeThrough.Level = manager;
         seeThrough.Extra = finish;
-        var pause = managerObject.AddComponent<PauseControl>();
+        var pause = manager.GameObject.AddComponent<PauseControl>();
         pause.Manager = manager;
-        var music = managerObject.AddComponent<Soundtrack>();
+        var music = manager.GameObject.AddComponent<Soundtrack>();
         music.MenuTrack = ProceduralMusic.Menu;
         music.RunTrack = ProceduralMusic.Run;
         music.Player = player;
         music.Pause = pause;
+        return pause;
+    }
 
+    /// <summary>The canvas: the run's screens, the start screen with its badge, balance and level list,
+    /// and the settings over everything else.</summary>
+    static void AddScreens(Scene scene, ObjectTemplates content, LevelManager manager, PauseControl pause, GameManager startup)
+    {
         var canvas = UiBuilder.Canvas(scene, "Canvas", new Vec2(1920f, 1080f), 0.5f);
         var screens = RunScreens.Build(canvas.Transform, manager, pause);
         var mainMenu = StartScreen.Build(canvas.Transform, startup);

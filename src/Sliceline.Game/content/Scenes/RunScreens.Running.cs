@@ -18,7 +18,16 @@ public sealed partial class RunScreens
         UiBuilder.IconButton(contents, "PauseButton", Icons.Get(IconKind.Pause), pause.Pause)
             .Place(new Vec2(0f, 1f), new Vec2(95f, -95f), new Vec2(110f));
 
-        // Level progress: the current level's badge, the bar, the next level's badge.
+        BuildLevelProgress(contents, manager);
+        BuildCoins(contents, manager);
+        BuildScore(contents, manager);
+        BuildFever(contents, manager);
+        BuildSlider(InGameMenu, manager);
+    }
+
+    /// <summary>Level progress: the current level's badge, the bar, the next level's badge.</summary>
+    static void BuildLevelProgress(RectTransform contents, LevelManager manager)
+    {
         var progress = UiBuilder.Rect(contents, "Level Progress").SetRect(new Vec2(0.5f, 1f), new Vec2(0, -95f), new Vec2(660f, 96f));
         var bar = UiBuilder.ProgressBar(progress, "Bar", new Rgba(0.1f, 0.08f, 0.2f, 0.5f), Gold, 16f);
         bar.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.SetRect(new Vec2(0.5f), Vec2.Zero, new Vec2(460f, 32f));
@@ -28,17 +37,22 @@ public sealed partial class RunScreens
         manager.LevelProgressBar = bar;
         manager.CurrentLevelText.Add(LevelBadge(progress, "Current Level", new Vec2(0f, 0.5f), new Vec2(48f, 0), Gold));
         manager.NextLevelText.Add(LevelBadge(progress, "Next Level", new Vec2(1f, 0.5f), new Vec2(-48f, 0), Rgba.FromBytes(236, 236, 246)));
+    }
 
-        // Coins, top right.
-        // Coins, top right; on a narrow (portrait) canvas one row lower, beside the fever panel, so the
-        // progress bar's next-level badge stays clear.
+    /// <summary>Coins, top right; on a narrow (portrait) canvas one row lower, beside the fever panel, so the
+    /// progress bar's next-level badge stays clear.</summary>
+    void BuildCoins(RectTransform contents, LevelManager manager)
+    {
         var coins = CoinPill(contents, "Coins", new Vec2(-95f, -101f));
         NarrowPlacement.Add(coins, new Vec2(1f, 1f), new Vec2(-40f, -225f), new Vec2(240f, 84f));
         manager.CoinCountTexts.Add(coins.Transform.Find("Count")!.GameObject.GetComponent<Text>()!);
         CoinPillIcon = coins.Transform.Find("Icon")!.GameObject.GetComponent<RectTransform>()!;
+    }
 
-        // The running score, right of the pause button (under it, left, on a narrow canvas): the "+N"
-        // labels' points arrive in it as the labels fade.
+    /// <summary>The running score, right of the pause button (under it, left, on a narrow canvas): the "+N"
+    /// labels' points arrive in it as the labels fade.</summary>
+    static void BuildScore(RectTransform contents, LevelManager manager)
+    {
         var score = UiBuilder.Panel(contents, "Score", new Vec2(0f, 1f), new Vec2(0f, 1f), Dim, 40f);
         score.RectTransform.SetRect(new Vec2(0f, 1f), new Vec2(240f, -101f), new Vec2(240f, 84f));
         score.RaycastTarget = false;
@@ -51,8 +65,12 @@ public sealed partial class RunScreens
         counter.Manager = manager;
         counter.Label = scoreCount;
         counter.Pop = score.RectTransform;
+    }
 
-        // Fever panel under the progress bar: pops open with each cut, closes two seconds after.
+    /// <summary>Fever panel under the progress bar: pops open with each cut, closes two seconds after; the
+    /// banner of the fever run shows where the panel was.</summary>
+    static void BuildFever(RectTransform contents, LevelManager manager)
+    {
         var fever = UiBuilder.Panel(contents, "Fever Panel", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), Dim, 30f);
         fever.RectTransform.SetRect(new Vec2(0.5f, 1f), new Vec2(0, -176f), new Vec2(460f, 54f));
         fever.RaycastTarget = false;
@@ -83,8 +101,6 @@ public sealed partial class RunScreens
         feverShow.Panel = feverAnimator;
         feverShow.Meter = feverBar;
         feverShow.Banner = banner.GameObject;
-
-        BuildSlider(InGameMenu, manager);
     }
 
     static Text LevelBadge(RectTransform parent, string name, Vec2 anchor, Vec2 at, Rgba color)

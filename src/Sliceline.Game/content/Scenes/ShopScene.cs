@@ -34,7 +34,37 @@ public static class ShopScene
         scene.Render.Ambient = new Rgba(0.5f, 0.46f, 0.6f);
         scene.Render.FogStart = 200f;
         scene.Render.FogEnd = 400f;
+        var camera = AddCameraAndLight(scene);
 
+        var skins = scene.CreateObject("SkinCustoms").AddComponent<SkinCustoms>();
+        fill(skins);
+        var stage = AddPreviewStage(scene, camera);
+
+        var canvas = UiBuilder.Canvas(scene, "ShopCanvas", new Vec2(1280f, 720f), 0.5f);
+        var screen = ShopScreen.Build(canvas, StoreCatalog.Products);
+        stage.Area = screen.Stage;
+
+        // Created last: its creation call builds the slots into the lists made above.
+        var manager = AddManager(scene, canvas, screen, stage.Turntable!.GameObject);
+        AddCelebration(scene, manager, screen, stage.GameObject);
+
+        var managerObject = manager.GameObject;
+        managerObject.AddComponent<Soundtrack>().MenuTrack = ProceduralMusic.Menu;
+        var caption = managerObject.AddComponent<PreviewCaption>();
+        caption.Manager = manager;
+        caption.NameLabel = screen.CaptionName;
+        caption.StatusLabel = screen.CaptionStatus;
+        if (!string.IsNullOrWhiteSpace(demo))
+        {
+            var show = managerObject.AddComponent<ShopDemo>();
+            show.Mode = demo.Trim().ToLowerInvariant();
+            show.Screen = screen;
+        }
+        return screen;
+    }
+
+    static Camera AddCameraAndLight(Scene scene)
+    {
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
         cameraObject.Transform.Position = new Vec3(0f, 1.5f, -10f);
@@ -47,10 +77,12 @@ public static class ShopScene
         var light = scene.CreateObject("Shop Light");
         light.Transform.Rotation = Mathx.Euler(36f, 28f, 0f);
         light.AddComponent<DirectionalLight>().Intensity = 1.05f;
+        return camera;
+    }
 
-        var skins = scene.CreateObject("SkinCustoms").AddComponent<SkinCustoms>();
-        fill(skins);
-
+    /// <summary>The preview spot: a pedestal and the turntable the previews stand on.</summary>
+    static PreviewStage AddPreviewStage(Scene scene, Camera camera)
+    {
         var spot = scene.CreateObject("PreviewSpot");
         var stage = spot.AddComponent<PreviewStage>();
         var pedestal = scene.CreateObject("Pedestal", spot.Transform);
@@ -60,14 +92,12 @@ public static class ShopScene
         stage.View = camera;
         stage.Turntable = previewParent.Transform;
         stage.Pedestal = pedestal.Transform;
+        return stage;
+    }
 
-        var canvas = UiBuilder.Canvas(scene, "ShopCanvas", new Vec2(1280f, 720f), 0.5f);
-        var screen = ShopScreen.Build(canvas, StoreCatalog.Products);
-        stage.Area = screen.Stage;
-
-        // Created last: its creation call builds the slots into the lists made above.
-        var managerObject = scene.CreateObject("ShopManager");
-        var manager = managerObject.AddComponent<ShopManager>();
+    static ShopManager AddManager(Scene scene, Canvas canvas, ShopScreen screen, GameObject previewParent)
+    {
+        var manager = scene.CreateObject("ShopManager").AddComponent<ShopManager>();
         manager.SlotTemplate = ShopSlotTemplate.Create();
         manager.NotEnoughCoinMenu = screen.NotEnoughCoinMenu;
         manager.CoinCounter = screen.CoinCounter;
@@ -86,19 +116,18 @@ public static class ShopScene
         keys.OnBack = manager.BackHome;
         keys.OnFocus = s => s.GetComponentInParent<RowPager>()?.Reveal(s.RectTransform);
         screen.Follow(manager);
+        return manager;
+    }
 
-        // A purchase: confetti round the preview and a label over it.
+    /// <summary>A purchase: confetti round the preview and a label over it.</summary>
+    static void AddCelebration(Scene scene, ShopManager manager, ShopScreen screen, GameObject spot)
+    {
         var confetti = scene.CreateObject("Confetti", spot.Transform).AddComponent<ParticleSystem>();
         confetti.PlayOnAwake = false;
         confetti.UseUnscaledTime = true;
         confetti.OneShotSphere(duration: 0.3f, radius: 0.4f, 70, 70);
-        confetti.StartSpeed = new FloatRange(2.5f, 6f);
-        confetti.StartSize = new FloatRange(0.06f, 0.14f);
-        confetti.StartLifetime = new FloatRange(0.8f, 1.4f);
-        confetti.StartColor = ShopTheme.Gold;
-        confetti.GravityModifier = 0.8f;
-        confetti.ColorOverLifetime = true;
-        confetti.EndColor = Rgba.FromBytes(255, 110, 170, 0);
+        confetti.SetFadingLook(speed: new(2.5f, 6f), size: new(0.06f, 0.14f), lifetime: new(0.8f, 1.4f), ShopTheme.Gold,
+            gravity: 0.8f, endColor: Rgba.FromBytes(255, 110, 170, 0));
         confetti.Transform.LocalPosition = new Vec3(0f, 1f, 0f);
         var newSkin = UiBuilder.Label(screen.Stage, "NewSkin", ShopCelebration.NewSkinText, 64f, ShopTheme.Gold, TextAlign.Center, bold: true)
             .Place(new Vec2(0.5f, 1f), new Vec2(0f, -20f), new Vec2(420f, 90f));
@@ -106,24 +135,9 @@ public static class ShopScene
         newSkin.OutlineWidth = 5f;
         newSkin.RectTransform.Pivot = new Vec2(0.5f, 0.5f);
         newSkin.RectTransform.AnchoredPosition = new Vec2(0f, -65f);
-        var party = managerObject.AddComponent<ShopCelebration>();
+        var party = manager.GameObject.AddComponent<ShopCelebration>();
         party.Manager = manager;
         party.Label = newSkin;
         party.Burst = confetti;
-
-        managerObject.AddComponent<Soundtrack>().MenuTrack = ProceduralMusic.Menu;
-
-        var caption = managerObject.AddComponent<PreviewCaption>();
-        caption.Manager = manager;
-        caption.NameLabel = screen.CaptionName;
-        caption.StatusLabel = screen.CaptionStatus;
-
-        if (!string.IsNullOrWhiteSpace(demo))
-        {
-            var show = managerObject.AddComponent<ShopDemo>();
-            show.Mode = demo.Trim().ToLowerInvariant();
-            show.Screen = screen;
-        }
-        return screen;
     }
 }

@@ -25,14 +25,39 @@ public sealed partial class ObjectTemplates
         {
             var ps = go.AddComponent<ParticleSystem>();
             ps.OneShotSphere(duration: 0.4f, radius: 0.25f, 30, 38);
-            ps.StartSpeed = new FloatRange(1.5f, 3.6f);
-            ps.StartSize = new FloatRange(0.12f, 0.28f);
-            ps.StartLifetime = new FloatRange(0.7f, 1.2f);
-            ps.GravityModifier = 1f;
-            ps.ColorOverLifetime = true;
-            ps.EndSizeFactor = 0.5f;
+            ps.SetFadingLook(speed: new(1.5f, 3.6f), size: new(0.12f, 0.28f), lifetime: new(0.7f, 1.2f), gravity: 1f, endSize: 0.5f);
         });
 
+        BuildJuiceStains();
+
+        Explosion = Register("Explosion", go =>
+        {
+            var fire = go.AddComponent<ParticleSystem>();
+            fire.OneShotSphere(duration: 0.3f, radius: 0.4f, 60, 60);
+            fire.SetFadingLook(speed: new(3f, 8f), size: new(0.4f, 0.9f), lifetime: new(0.35f, 0.7f), Palette.C(255, 150, 40),
+                endColor: new Rgba(1f, 0.3f, 0.1f, 0f), endSize: 1.8f);
+
+            var smoke = Empty(go, "Smoke", Vec3.Zero).AddComponent<ParticleSystem>();
+            smoke.OneShotSphere(duration: 0.5f, radius: 0.5f, 24, 24, at: 0.05f);
+            smoke.SetFadingLook(speed: new(1f, 3f), size: new(0.8f, 1.4f), lifetime: new(0.9f, 1.5f), Palette.C(90, 90, 96, 200),
+                gravity: -0.15f, endSize: 2f);
+        });
+
+        DeathBurst = Register("DeathBurst", go =>
+        {
+            var sparks = go.AddComponent<ParticleSystem>();
+            sparks.OneShotSphere(duration: 0.3f, radius: 0.3f, 48, 48);
+            sparks.SetFadingLook(speed: new(4f, 9f), size: new(0.12f, 0.3f), lifetime: new(0.4f, 0.8f), Palette.C(255, 244, 200),
+                gravity: 0.6f, endColor: new Rgba(1f, 0.25f, 0.3f, 0f), endSize: 0.3f);
+        });
+
+        FruitsParent = Register("FruitsParent", go => go.Tag = "FruitsParent");
+        ParticlesParent = Register("ParticlesParent", go => go.Tag = "ParticlesParent");
+    }
+
+    /// <summary>Three stains of round blobs, each kind with one blob more than the last.</summary>
+    void BuildJuiceStains()
+    {
         for (int kind = 0; kind < 3; kind++)
         {
             int seed = 40 + kind;
@@ -60,45 +85,5 @@ public sealed partial class ObjectTemplates
                 sprite.Size = new Vec2(1.7f, 1.7f);
             }));
         }
-
-        Explosion = Register("Explosion", go =>
-        {
-            var fire = go.AddComponent<ParticleSystem>();
-            fire.OneShotSphere(duration: 0.3f, radius: 0.4f, 60, 60);
-            fire.StartSpeed = new FloatRange(3f, 8f);
-            fire.StartSize = new FloatRange(0.4f, 0.9f);
-            fire.StartLifetime = new FloatRange(0.35f, 0.7f);
-            fire.StartColor = Palette.C(255, 150, 40);
-            fire.ColorOverLifetime = true;
-            fire.EndColor = new Rgba(1f, 0.3f, 0.1f, 0f);
-            fire.EndSizeFactor = 1.8f;
-
-            var smoke = Empty(go, "Smoke", Vec3.Zero).AddComponent<ParticleSystem>();
-            smoke.OneShotSphere(duration: 0.5f, radius: 0.5f, 24, 24, at: 0.05f);
-            smoke.StartSpeed = new FloatRange(1f, 3f);
-            smoke.StartSize = new FloatRange(0.8f, 1.4f);
-            smoke.StartLifetime = new FloatRange(0.9f, 1.5f);
-            smoke.StartColor = Palette.C(90, 90, 96, 200);
-            smoke.GravityModifier = -0.15f;
-            smoke.ColorOverLifetime = true;
-            smoke.EndSizeFactor = 2f;
-        });
-
-        DeathBurst = Register("DeathBurst", go =>
-        {
-            var sparks = go.AddComponent<ParticleSystem>();
-            sparks.OneShotSphere(duration: 0.3f, radius: 0.3f, 48, 48);
-            sparks.StartSpeed = new FloatRange(4f, 9f);
-            sparks.StartSize = new FloatRange(0.12f, 0.3f);
-            sparks.StartLifetime = new FloatRange(0.4f, 0.8f);
-            sparks.StartColor = Palette.C(255, 244, 200);
-            sparks.GravityModifier = 0.6f;
-            sparks.ColorOverLifetime = true;
-            sparks.EndColor = new Rgba(1f, 0.25f, 0.3f, 0f);
-            sparks.EndSizeFactor = 0.3f;
-        });
-
-        FruitsParent = Register("FruitsParent", go => go.Tag = "FruitsParent");
-        ParticlesParent = Register("ParticlesParent", go => go.Tag = "ParticlesParent");
     }
 }

@@ -25,14 +25,6 @@ public sealed partial class ObjectTemplates
 
     void BuildFinish()
     {
-        var checker = new Material("Checker", Rgba.White)
-        {
-            Texture = Paint.Texture("Checker", 64, (u, v) => (((int)(u * 8f) + (int)(v * 2f)) & 1) == 0 ? Palette.C(30, 30, 36) : Palette.C(250, 250, 250), smooth: false),
-        };
-        var strip = new MeshKit().Box(Vec3.Zero, new Vec3(GateWidth, 0.04f, 1f)).Build("Finish Strip");
-        var banner = new MeshKit().Box(Vec3.Zero, new Vec3(GateWidth + 1.2f, 1f, 0.3f)).Build("Finish Banner");
-        var archPost = new MeshKit().Prism(8, 0.22f, 0.2f, 0f, 4.6f).Build("Finish Post");
-
         var rings = new Material("Target", Rgba.White)
         {
             Texture = Paint.Texture("Target", 128, (u, v) =>
@@ -43,6 +35,21 @@ public sealed partial class ObjectTemplates
                 return (band & 1) == 0 ? Palette.C(232, 52, 56) : Palette.C(250, 248, 240);
             }),
         };
+        BuildFinishLine(rings);
+        BuildBrokenBoard(rings);
+    }
+
+    /// <summary>The checkered strip and arch, the row of boards on their poles and the confetti.</summary>
+    void BuildFinishLine(Material rings)
+    {
+        var checker = new Material("Checker", Rgba.White)
+        {
+            Texture = Paint.Texture("Checker", 64, (u, v) => (((int)(u * 8f) + (int)(v * 2f)) & 1) == 0 ? Palette.C(30, 30, 36) : Palette.C(250, 250, 250), smooth: false),
+        };
+        var strip = new MeshKit().Box(Vec3.Zero, new Vec3(GateWidth, 0.04f, 1f)).Build("Finish Strip");
+        var banner = new MeshKit().Box(Vec3.Zero, new Vec3(GateWidth + 1.2f, 1f, 0.3f)).Build("Finish Banner");
+        var archPost = new MeshKit().Prism(8, 0.22f, 0.2f, 0f, 4.6f).Build("Finish Post");
+
         var boardMesh = BoardPiece(0f, MathF.Tau, out _).Build("Target Board");
         var pole = new MeshKit().Prism(6, 0.07f, 0.07f, 0f, 1f).Build("Target Pole");
 
@@ -80,7 +87,10 @@ public sealed partial class ObjectTemplates
                 for (int c = 0; c < burst.Length; c++)
                     Confetti(go, new Vec3(side * 3.2f, 0.6f, -1.5f + c * 0.3f), burst[c]);
         });
+    }
 
+    void BuildBrokenBoard(Material rings)
+    {
         BrokenBoard = Register("BrokenBoard", go =>
         {
             for (int i = 0; i < 6; i++)
@@ -140,13 +150,8 @@ public sealed partial class ObjectTemplates
         ps.Shape = ParticleShape.Cone;
         ps.ConeAngle = 22f;
         ps.ShapeRadius = 0.3f;
-        ps.StartSpeed = new FloatRange(7f, 11f);
-        ps.StartSize = new FloatRange(0.12f, 0.24f);
-        ps.StartLifetime = new FloatRange(1.6f, 2.4f);
+        ps.SetFadingLook(speed: new(7f, 11f), size: new(0.12f, 0.24f), lifetime: new(1.6f, 2.4f), color, gravity: 0.6f,
+            endColor: new Rgba(1f, 1f, 1f, 0.2f));
         ps.StartRotation = new FloatRange(0f, 360f);
-        ps.StartColor = color;
-        ps.GravityModifier = 0.6f;
-        ps.ColorOverLifetime = true;
-        ps.EndColor = new Rgba(1f, 1f, 1f, 0.2f);
     }
 }

@@ -29,6 +29,16 @@ public sealed partial class ObjectTemplates
     void BuildFloor()
     {
         FloorMesh = BuildFloorMesh();
+        PaintGround();
+        BuildPlatform();
+        BuildMovingPlatform();
+        BuildFallingPlatform();
+        FinishPoint = Register("FinishPoint", go => go.Tag = "FinishPoint");
+    }
+
+    /// <summary>The platforms' grass top and soil sides, textured from the world.</summary>
+    void PaintGround()
+    {
         // Mown stripes along the run, a unit wide, over short blades and a few clover flowers; mapped
         // from the world (4 units a tile), so the grass keeps its size on platforms of any size.
         _p.Grass.Texture = Paint.Texture("Grass", 128, (u, v) =>
@@ -54,6 +64,10 @@ public sealed partial class ObjectTemplates
         });
         _p.Soil.WorldMapped = true;
         _p.Soil.TextureScale = new Vec2(0.5f, 0.5f);
+    }
+
+    void BuildPlatform()
+    {
         var cube = Primitives.Cube();
         Platform = Register("Platform", go =>
         {
@@ -61,7 +75,11 @@ public sealed partial class ObjectTemplates
             Dress(go, cube, _p.Grass, _p.Soil);
             go.AddComponent<BoxCollider>();
         });
+    }
 
+    /// <summary>A kinematic plate moved by <see cref="MovingPlatform"/>, striped at its edges.</summary>
+    void BuildMovingPlatform()
+    {
         var plateTex = Paint.Texture("Moving Plate", 64, (u, v) =>
         {
             float edge = MathF.Min(MathF.Min(u, 1 - u), MathF.Min(v, 1 - v));
@@ -85,7 +103,11 @@ public sealed partial class ObjectTemplates
             rb.UseGravity = false;
             go.AddComponent<MovingPlatform>();
         });
+    }
 
+    /// <summary>A plank bridge: <see cref="FallingPlatform"/> lays out planks that drop once stepped on.</summary>
+    void BuildFallingPlatform()
+    {
         var plankTex = Paint.Texture("Plank", 64, (u, v) =>
         {
             float grain = Paint.Noise(u * 0.25f, v * 4f, 16, 7);
@@ -112,8 +134,6 @@ public sealed partial class ObjectTemplates
             fp.FallingPart = FallingPart;
             fp.PartZRange = 1.25f;
         });
-
-        FinishPoint = Register("FinishPoint", go => go.Tag = "FinishPoint");
     }
 
     Mesh BuildFloorMesh()

@@ -28,7 +28,16 @@ public sealed partial class ObjectTemplates
     {
         var bounce = new PhysicsMaterial("Fruit", 0.5f, 0.25f);
 
-        // Apple: round with a dimple round the stem, red skin streaked with yellow, cream flesh.
+        BuildApple(bounce);
+        BuildOrange(bounce);
+        BuildWatermelon(bounce);
+        BuildLemon(bounce);
+        BuildPear(bounce);
+    }
+
+    /// <summary>Apple: round with a dimple round the stem, red skin streaked with yellow, cream flesh.</summary>
+    void BuildApple(PhysicsMaterial bounce)
+    {
         var appleSkin = new Material("Apple Skin", Rgba.White)
         {
             Texture = Paint.Texture("Apple", 64, (u, v) =>
@@ -48,8 +57,11 @@ public sealed partial class ObjectTemplates
         apple.In(2).At(new Vec3(0.09f, 0.33f, 0), Mathx.Euler(0, 20, -30)).Ellipsoid(new Vec3(0.12f, 0.02f, 0.06f), 6, 3);
         AddFruit("Apple", apple.Build("Apple"), [appleSkin, _p.Stem, _p.Leaf],
             SkinPaint.Flesh("Apple Flesh", Palette.C(252, 244, 204), Palette.C(200, 28, 36), 0.36f, 0.014f, 12, SkinPaint.Pips), Palette.C(250, 236, 170), bounce);
+    }
 
-        // Orange: a slightly flattened ball with a pitted skin and a green nub.
+    /// <summary>Orange: a slightly flattened ball with a pitted skin and a green nub.</summary>
+    void BuildOrange(PhysicsMaterial bounce)
+    {
         var orangeSkin = new Material("Orange Skin", Rgba.White)
         {
             Texture = Paint.Texture("Orange", 64, (u, v) =>
@@ -62,8 +74,11 @@ public sealed partial class ObjectTemplates
         orange.In(1).At(new Vec3(0, 0.33f, 0)).Prism(5, 0.06f, 0.04f, 0f, 0.05f);
         AddFruit("Orange", orange.Build("Orange"), [orangeSkin, _p.Leaf],
             SkinPaint.Flesh("Orange Flesh", Palette.C(255, 168, 40), Palette.C(255, 240, 210), 0.37f, 0.035f, 22, SkinPaint.Segments), Palette.C(255, 150, 20), bounce);
+    }
 
-        // Watermelon: a long oval striped along its length, red flesh.
+    /// <summary>Watermelon: a long oval striped along its length, red flesh.</summary>
+    void BuildWatermelon(PhysicsMaterial bounce)
+    {
         var melonSkin = new Material("Watermelon Skin", Rgba.White)
         {
             Texture = Paint.Texture("Watermelon", 64, (u, v) =>
@@ -78,8 +93,11 @@ public sealed partial class ObjectTemplates
         melon.At(Vec3.Zero, Mathx.Euler(90, 0, 0)).Ellipsoid(new Vec3(0.42f, 0.56f, 0.4f), 24, 14);
         AddFruit("Watermelon", melon.Build("Watermelon"), [melonSkin],
             SkinPaint.Flesh("Watermelon Flesh", Palette.C(242, 62, 76), Palette.C(214, 240, 170), 0.42f, 0.05f, 32, SkinPaint.MelonSeeds), Palette.C(236, 40, 60), bounce);
+    }
 
-        // Lemon: an oval lying on its side with a point at each end.
+    /// <summary>Lemon: an oval lying on its side with a point at each end.</summary>
+    void BuildLemon(PhysicsMaterial bounce)
+    {
         var lemonSkin = new Material("Lemon Skin", Rgba.White)
         {
             Texture = Paint.Texture("Lemon", 64, (u, v) =>
@@ -94,8 +112,11 @@ public sealed partial class ObjectTemplates
         });
         AddFruit("Lemon", lemon.Build("Lemon"), [lemonSkin],
             SkinPaint.Flesh("Lemon Flesh", Palette.C(255, 236, 110), Palette.C(255, 250, 220), 0.3f, 0.03f, 62, SkinPaint.Segments), Palette.C(250, 228, 60), bounce);
+    }
 
-        // Pear: a round bottom narrowing into a neck, green turning yellow, with a stem.
+    /// <summary>Pear: a round bottom narrowing into a neck, green turning yellow, with a stem.</summary>
+    void BuildPear(PhysicsMaterial bounce)
+    {
         var pearSkin = new Material("Pear Skin", Rgba.White)
         {
             Texture = Paint.Texture("Pear", 64, (u, v) =>

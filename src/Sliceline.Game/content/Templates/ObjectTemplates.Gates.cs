@@ -24,7 +24,14 @@ public sealed partial class ObjectTemplates
         var post = new MeshKit().Box(new Vec3(0, 1.6f, 0), new Vec3(0.5f, 3.2f, 0.5f)).In(0).Box(new Vec3(0, 3.3f, 0), new Vec3(0.7f, 0.2f, 0.7f)).Build("Gate Post");
         var lintel = new MeshKit().Box(Vec3.Zero, new Vec3(GateWidth + 1f, 0.4f, 0.5f)).Build("Gate Lintel");
 
-        // Fruit gate: two doors on hinges at the posts, swinging away from the character.
+        BuildFruitGate(post, lintel);
+        BuildButtonGate(post, lintel);
+        BuildGateButton();
+    }
+
+    /// <summary>Fruit gate: two doors on hinges at the posts, swinging away from the character.</summary>
+    void BuildFruitGate(Mesh post, Mesh lintel)
+    {
         var door = new MeshKit();
         door.In(0).Box(new Vec3(1.95f, 1.3f, 0), new Vec3(3.9f, 2.6f, 0.2f));
         door.In(1).At(new Vec3(2.3f, 1.45f, 0), Mathx.Euler(90, 0, 0)).Disc(12, 0.55f, -0.14f, 0.14f);
@@ -53,8 +60,11 @@ public sealed partial class ObjectTemplates
             go.AddComponent<Animator>().Controller = gateController;
             go.AddComponent<PlatformGate>().Particles.Add(sparkle);
         });
+    }
 
-        // Button gate: a row of striped bars that sink into the floor when its button is pressed.
+    /// <summary>Button gate: a row of striped bars that sink into the floor when its button is pressed.</summary>
+    void BuildButtonGate(Mesh post, Mesh lintel)
+    {
         var barTex = Paint.Texture("Barrier", 32, (u, v) => ((int)(v * 8f) & 1) == 0 ? Palette.C(236, 72, 84) : Palette.C(250, 250, 246));
         var bar = new Material("Barrier", Rgba.White) { Texture = barTex };
         var bars = new MeshKit();
@@ -75,8 +85,11 @@ public sealed partial class ObjectTemplates
             box.Size = new Vec3(GateWidth, 3f, 0.4f);
             go.AddComponent<Animator>().Controller = barrierController;
         });
+    }
 
-        // Gate button: a red cap on a dark ring, pressed down for good.
+    /// <summary>Gate button: a red cap on a dark ring, pressed down for good.</summary>
+    void BuildGateButton()
+    {
         var ring = new MeshKit().In(0).Disc(14, 0.8f, 0f, 0.08f).In(1).Disc(14, 0.66f, 0.08f, 0.1f).Build("Button Base");
         var cap = new MeshKit().Disc(14, 0.56f, 0.08f, 0.24f).Build("Button Cap");
         var press = new AnimationClip("Button Press", 0.15f)
@@ -114,13 +127,7 @@ public sealed partial class ObjectTemplates
         var ps = go.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.OneShotSphere(duration: 0.6f, radius: 1.2f, 40, 40, maxParticles: 48);
-        ps.StartSpeed = new FloatRange(2f, 5f);
-        ps.StartSize = new FloatRange(0.12f, 0.3f);
-        ps.StartLifetime = new FloatRange(0.5f, 1f);
-        ps.StartColor = color;
-        ps.GravityModifier = 0.4f;
-        ps.ColorOverLifetime = true;
-        ps.EndSizeFactor = 0.3f;
+        ps.SetFadingLook(speed: new(2f, 5f), size: new(0.12f, 0.3f), lifetime: new(0.5f, 1f), color, gravity: 0.4f, endSize: 0.3f);
         return ps;
     }
 }

@@ -1,5 +1,7 @@
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Services;
+using Sliceline.Engine.Services.Desktop;
 using Sliceline.Engine.Tests.Storage;
 
 namespace Sliceline.Engine.Tests.Services.Demo;

@@ -1,4 +1,4 @@
-namespace Sliceline.Engine.Hosting;
+namespace Sliceline.Engine.Core;
 
 /// <summary>Platform services of a game instance, found by their interface type.</summary>
 public sealed class ServiceRegistry

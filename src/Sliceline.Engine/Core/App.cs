@@ -1,7 +1,7 @@
 using Sliceline.Engine.Input;
 using Sliceline.Engine.Timing;
 
-namespace Sliceline.Engine.Hosting;
+namespace Sliceline.Engine.Core;
 
 /// <summary>
 /// One game instance: clocks, input, the random source, the scene manager, services and the screen.
@@ -34,7 +34,7 @@ public sealed class App
     public bool Headless { get; set; } = true;
 
     /// <summary>The running scene.</summary>
-    public Core.Scene Scene => Scenes.Active;
+    public Scene Scene => Scenes.Active;
 
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;

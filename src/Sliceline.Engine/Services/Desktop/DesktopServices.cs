@@ -1,8 +1,7 @@
-using Sliceline.Engine.Hosting;
-using Sliceline.Engine.Services.Desktop;
+using Sliceline.Engine.Core;
 using Sliceline.Engine.Services.Overlays;
 
-namespace Sliceline.Engine.Services;
+namespace Sliceline.Engine.Services.Desktop;
 
 /// <summary>
 /// The desktop platform services of one game instance, installed together. <see cref="Install"/> registers

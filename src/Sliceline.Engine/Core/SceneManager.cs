@@ -1,7 +1,6 @@
-using Sliceline.Engine.Core;
 using Sliceline.Engine.Diagnostics;
 
-namespace Sliceline.Engine.Hosting;
+namespace Sliceline.Engine.Core;
 
 /// <summary>Scenes registered by number; loading one replaces the current scene at the end of the
 /// frame (its objects are destroyed; static state survives).</summary>

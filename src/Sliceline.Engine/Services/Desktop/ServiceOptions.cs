@@ -1,6 +1,4 @@
-using Sliceline.Engine.Services.Desktop;
-
-namespace Sliceline.Engine.Services;
+namespace Sliceline.Engine.Services.Desktop;
 
 /// <summary>Configuration of the desktop platform services (<see cref="DesktopServices.Install"/>).
 /// Every member has a working default; tests replace the fill policy, the clock and the link opener.</summary>

@@ -1,4 +1,4 @@
-namespace Sliceline.Engine.Hosting;
+namespace Sliceline.Engine.Core;
 
 /// <summary>Size of the drawing surface in pixels, written by the host each frame.</summary>
 public sealed class ScreenInfo

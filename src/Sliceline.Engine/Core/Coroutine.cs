@@ -1,7 +1,7 @@
 using System.Collections;
-using Sliceline.Engine.Core;
+using Sliceline.Engine.Timing;
 
-namespace Sliceline.Engine.Timing;
+namespace Sliceline.Engine.Core;
 
 /// <summary>A running timed sequence. Yielding a Coroutine waits until it has finished.</summary>
 public sealed class Coroutine : Wait

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
-using Sliceline.Engine.Core;
 using Sliceline.Engine.Diagnostics;
+using Sliceline.Engine.Timing;
 
-namespace Sliceline.Engine.Timing;
+namespace Sliceline.Engine.Core;
 
 /// <summary>
 /// Delayed calls by method name and timed sequences of one scene. Both run in the frame phase after

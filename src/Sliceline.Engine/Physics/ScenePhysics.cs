@@ -1,0 +1,16 @@
+using Sliceline.Engine.Core;
+
+namespace Sliceline.Engine.Physics;
+
+/// <summary><c>scene.Physics</c>: the scene's physics world, a scene system made on first use (a
+/// scene with no shapes and no bodies has nothing to simulate until then).</summary>
+public static class ScenePhysics
+{
+    static readonly Func<Scene, PhysicsWorld> Create = static s => new PhysicsWorld(s);
+
+    extension(Scene scene)
+    {
+        /// <summary>The rigid-body world of this scene.</summary>
+        public PhysicsWorld Physics => PhysicsWorld.Of(scene, Create);
+    }
+}
