@@ -277,11 +277,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Keeps the Jitter body of a removed object for the next object instead of removing it from the
-    /// world: Jitter's removal of a body or of a shape with contacts allocates, and cut halves are
-    /// removed in frames that must not. The body stops (no velocity, no gravity), keeps its shapes (no longer
-    /// known to the pair filter or ray casts) and moves to a spot of its own far below the scene, so
-    /// that nothing meets it; the shapes come off when the body is taken again (in the frame that makes
-    /// new bodies, which allocates anyway).
+    /// world: Jitter's removal of a body with contacts allocates, and cut halves are removed in frames
+    /// that must not. The body stops (no velocity, no gravity), sheds its shapes (taken off one by one,
+    /// which allocates nothing once a body has lost a shape before) and moves to a spot of its own far
+    /// below the scene, so that nothing meets it.
     /// </summary>
     void Park(RigidBody j, Stack<RigidBody> spare)
     {
@@ -297,11 +296,9 @@ public sealed partial class PhysicsWorld
         }
         int spot = _parked++ & 0xffff;
         j.Position = new Vec3(((spot & 0xff) - 128) * 100f, -1e6f, ((spot >> 8) - 128) * 100f);
-        foreach (var s in j.Shapes)
-        {
-            s.UpdateWorldBoundingBox(0f);
-            _world!.DynamicTree.Update(s);
-        }
+        // Its shapes come off now: each points back to its component, and through it to the whole
+        // object tree of the level that went, which a parked body must not keep alive.
+        DetachAll(j);
         spare.Push(j);
     }
 
@@ -322,7 +319,14 @@ public sealed partial class PhysicsWorld
     void Trade(PhysicsBody b)
     {
         var old = b.Jitter!;
-        for (int i = 0; i < b.Attached.Count; i++) old.RemoveShape(b.Attached[i], MassInertiaUpdateMode.Preserve);
+        for (int i = 0; i < b.Attached.Count; i++)
+        {
+            var s = b.Attached[i];
+            old.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            // The attach below maps the shapes still in use again; a replaced one must not stay mapped
+            // (it would keep its component, and the level around it, alive).
+            _byShapeId.Remove(s.ShapeId);
+        }
         b.Attached.Clear();
         Retire(old);
         var j = Unpark(_spareMoving.Pop());
