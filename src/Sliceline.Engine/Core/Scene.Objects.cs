@@ -196,7 +196,7 @@ public sealed partial class Scene
     {
         foreach (var root in _roots.ToArray()) DisableTree(root.GameObject);
         foreach (var root in _roots.ToArray()) DestroyTree(root.GameObject);
-        foreach (var s in _systems) s.Unload(this);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Unload(this);
         Scheduler.Clear();
         _objects.Clear(); _roots.Clear(); _components.Clear(); _systems.Clear();
         _destroyQueue.Clear(); _componentDestroyQueue.Clear(); _delayedDestroys.Clear();

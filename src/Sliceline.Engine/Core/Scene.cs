@@ -43,15 +43,10 @@ public sealed partial class Scene
         return created;
     }
 
-    /// <summary>The system of type T, made by <paramref name="create"/> on first use (pass a static
-    /// lambda, so a call allocates nothing once the system exists).</summary>
-    public T GetSystem<T>(Func<Scene, T> create) where T : class, ISceneSystem
-    {
-        foreach (var s in _systems) if (s is T t) return t;
-        var created = create(this);
-        _systems.Add(created);
-        return created;
-    }
+    /// <summary>The scene's systems, for the engine's own lookups on per-step paths: a check against a
+    /// sealed class costs no cast-cache entry, where the generic lookups' checks can grow that cache (an
+    /// allocation, in whatever frame it happens).</summary>
+    internal List<ISceneSystem> Systems => _systems;
 
     public T? FindSystem<T>() where T : class, ISceneSystem
     {

@@ -29,14 +29,17 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     public Scene Scene { get; }
 
-    /// <summary>The world of <paramref name="scene"/>, made by <paramref name="create"/> on first use. An
-    /// unloaded scene gets a released world that simulates nothing, as its own world was released.</summary>
-    internal static PhysicsWorld Of(Scene scene, Func<Scene, PhysicsWorld> create)
+    /// <summary>The world of <paramref name="scene"/>, made on first use. An unloaded scene gets a
+    /// released world that simulates nothing, as its own world was released.</summary>
+    internal static PhysicsWorld Of(Scene scene)
     {
-        if (!scene.IsUnloaded) return scene.GetSystem(create);
-        var released = scene.FindSystem<PhysicsWorld>() ?? create(scene);
-        released.Dispose();
-        return released;
+        var systems = scene.Systems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is PhysicsWorld world) return world;
+        var made = new PhysicsWorld(scene);
+        if (scene.IsUnloaded) made.Dispose();
+        else systems.Add(made);
+        return made;
     }
 
     void ISceneSystem.PhysicsStep(Scene scene, float step) => Step(step);

@@ -6,11 +6,9 @@ namespace Sliceline.Engine.Physics;
 /// scene with no shapes and no bodies has nothing to simulate until then).</summary>
 public static class ScenePhysics
 {
-    static readonly Func<Scene, PhysicsWorld> Create = static s => new PhysicsWorld(s);
-
     extension(Scene scene)
     {
         /// <summary>The rigid-body world of this scene.</summary>
-        public PhysicsWorld Physics => PhysicsWorld.Of(scene, Create);
+        public PhysicsWorld Physics => PhysicsWorld.Of(scene);
     }
 }

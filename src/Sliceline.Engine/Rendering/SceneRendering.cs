@@ -6,8 +6,6 @@ namespace Sliceline.Engine.Rendering;
 /// scene system made on first use.</summary>
 public static class SceneRendering
 {
-    static readonly Func<Scene, RenderState> Create = static _ => new RenderState();
-
     extension(Scene scene)
     {
         /// <summary>Sky, ambient light and fog of this scene.</summary>
@@ -16,7 +14,15 @@ public static class SceneRendering
         public Camera? MainCamera => Camera.MainOf(scene);
     }
 
-    internal static RenderState StateOf(Scene scene) => scene.GetSystem(Create);
+    internal static RenderState StateOf(Scene scene)
+    {
+        var systems = scene.Systems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is RenderState state) return state;
+        var made = new RenderState();
+        systems.Add(made);
+        return made;
+    }
 }
 
 /// <summary>The render settings of one scene and the main camera last found in it.</summary>

@@ -19,17 +19,28 @@ public sealed partial class EditorScreen
         screen.Templates = templates;
         var root = canvas.Transform;
 
-        // Tool bar, top.
+        screen.BuildToolBar(root);
+        screen.BuildEditButtons(root);
+        screen.BuildPalette(root);
+        screen.BuildValidation(root);
+        screen.BuildOpenCard(root);
+        screen.BuildStatusBar(root);
+        return screen;
+    }
+
+    /// <summary>Tool bar, top.</summary>
+    void BuildToolBar(Transform root)
+    {
         var bar = UiBuilder.Panel(root, "ToolBar", new Vec2(0f, 1f), new Vec2(1f, 1f), Card, 0f);
         bar.RectTransform.SetRect(new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(0f, 96f));
         (string Name, string Text, Action Click)[] tools =
         [
-            ("SelectTool", "SELECT", () => screen.SetTool(EditorSession.Tools.Select)),
-            ("PlatformTool", "PLATFORM", () => screen.SetTool(EditorSession.Tools.Platform)),
-            ("LinkTool", "LINK", () => screen.SetTool(EditorSession.Tools.Link)),
-            ("UndoButton", "UNDO", screen.Undo), ("RedoButton", "REDO", screen.Redo),
-            ("NewButton", "NEW", screen.NewLevel), ("OpenButton", "OPEN", screen.ToggleOpen), ("SaveButton", "SAVE", screen.Save),
-            ("PlayButton", "PLAY", screen.Play), ("BackButton", "BACK", screen.Back),
+            ("SelectTool", "SELECT", () => SetTool(EditorSession.Tools.Select)),
+            ("PlatformTool", "PLATFORM", () => SetTool(EditorSession.Tools.Platform)),
+            ("LinkTool", "LINK", () => SetTool(EditorSession.Tools.Link)),
+            ("UndoButton", "UNDO", Undo), ("RedoButton", "REDO", Redo),
+            ("NewButton", "NEW", NewLevel), ("OpenButton", "OPEN", ToggleOpen), ("SaveButton", "SAVE", Save),
+            ("PlayButton", "PLAY", Play), ("BackButton", "BACK", Back),
         ];
         for (int i = 0; i < tools.Length; i++)
         {
@@ -39,12 +50,15 @@ public sealed partial class EditorScreen
             var b = UiBuilder.Button(bar, tools[i].Name, tools[i].Text, tools[i].Click, style);
             b.RectTransform.SetRect(new Vec2(0f, 0.5f), new Vec2(110f + 182f * i, 0f), style.Size);
         }
+    }
 
-        // What to do with the selected object, under the tool bar.
+    /// <summary>What to do with the selected object, under the tool bar.</summary>
+    void BuildEditButtons(Transform root)
+    {
         (string Name, string Text, Action Click)[] edits =
         [
-            ("RotateButton", "TURN", screen.RotateSelected), ("DuplicateButton", "COPY", screen.DuplicateSelected),
-            ("DeleteButton", "DELETE", screen.DeleteSelected),
+            ("RotateButton", "TURN", RotateSelected), ("DuplicateButton", "COPY", DuplicateSelected),
+            ("DeleteButton", "DELETE", DeleteSelected),
         ];
         for (int i = 0; i < edits.Length; i++)
         {
@@ -52,38 +66,49 @@ public sealed partial class EditorScreen
             var b = UiBuilder.Button(root, edits[i].Name, edits[i].Text, edits[i].Click, style);
             b.RectTransform.SetRect(new Vec2(0f, 1f), new Vec2(350f + 162f * i, -146f), style.Size);
         }
+    }
 
-        // Palette, left.
+    /// <summary>Palette, left.</summary>
+    void BuildPalette(Transform root)
+    {
         var palette = UiBuilder.Panel(root, "Palette", new Vec2(0f, 0f), new Vec2(0f, 1f), Card, 0f);
         palette.RectTransform.SetRect(new Vec2(0f, 0f), new Vec2(0f, 1f), new Vec2(0f, 0.5f), new Vec2(0f, -48f), new Vec2(250f, -96f));
         for (int i = 0; i < Palette.Items.Length; i++)
         {
             string item = Palette.Items[i].Template;
-            var b = UiBuilder.Button(palette, "Palette " + item, item, () => screen.Choose(item), new ButtonStyle { Size = new Vec2(230f, 48f), FontSize = 24f, Background = Rgba.FromBytes(255, 236, 190), Bold = false });
+            var b = UiBuilder.Button(palette, "Palette " + item, item, () => Choose(item), new ButtonStyle { Size = new Vec2(230f, 48f), FontSize = 24f, Background = Rgba.FromBytes(255, 236, 190), Bold = false });
             b.RectTransform.SetRect(new Vec2(0.5f, 1f), new Vec2(0f, -10f - 53f * i), new Vec2(230f, 48f));
         }
+    }
 
-        // Validation panel, right.
+    /// <summary>Validation panel, right.</summary>
+    void BuildValidation(Transform root)
+    {
         var panel = UiBuilder.Panel(root, "Validation", new Vec2(1f, 1f), new Vec2(1f, 1f), Card, 20f);
         panel.RectTransform.SetRect(new Vec2(1f, 1f), new Vec2(-20f, -116f), new Vec2(470f, 780f));
-        screen.ProblemsTitle = UiBuilder.Label(panel, "Title", "No problems", 36f, Ink, TextAlign.Center, bold: true).Place(new Vec2(0.5f, 1f), new Vec2(0, -36f), new Vec2(440f, 56f));
-        screen.ProblemList = UiBuilder.Rect(panel, "List");
-        screen.ProblemList.SetRect(new Vec2(0.5f, 1f), new Vec2(0f, -84f), new Vec2(450f, 690f));
+        ProblemsTitle = UiBuilder.Label(panel, "Title", "No problems", 36f, Ink, TextAlign.Center, bold: true).Place(new Vec2(0.5f, 1f), new Vec2(0, -36f), new Vec2(440f, 56f));
+        ProblemList = UiBuilder.Rect(panel, "List");
+        ProblemList.SetRect(new Vec2(0.5f, 1f), new Vec2(0f, -84f), new Vec2(450f, 690f));
+    }
 
-        // The saved levels to open, over the validation panel while shown.
+    /// <summary>The saved levels to open, over the validation panel while shown.</summary>
+    void BuildOpenCard(Transform root)
+    {
         var open = UiBuilder.Panel(root, "OpenCard", new Vec2(1f, 1f), new Vec2(1f, 1f), Rgba.FromBytes(255, 248, 236), 20f);
         open.RectTransform.SetRect(new Vec2(1f, 1f), new Vec2(-20f, -116f), new Vec2(470f, 820f));
         UiBuilder.Label(open, "Title", "Open a level", 36f, Ink, TextAlign.Center, bold: true).Place(new Vec2(0.5f, 1f), new Vec2(0, -36f), new Vec2(440f, 56f));
-        screen.OpenList = UiBuilder.Rect(open, "List");
-        screen.OpenList.SetRect(new Vec2(0.5f, 1f), new Vec2(0f, -70f), new Vec2(450f, 740f));
-        screen.OpenCard = open.GameObject;
+        OpenList = UiBuilder.Rect(open, "List");
+        OpenList.SetRect(new Vec2(0.5f, 1f), new Vec2(0f, -70f), new Vec2(450f, 740f));
+        OpenCard = open.GameObject;
         open.GameObject.SetActive(false);
+    }
 
-        // Status line, bottom.
+    /// <summary>Status line, bottom.</summary>
+    void BuildStatusBar(Transform root)
+    {
         var status = UiBuilder.Panel(root, "StatusBar", new Vec2(0f, 0f), new Vec2(1f, 0f), Card, 0f);
         status.RectTransform.SetRect(new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(0.5f, 0f), new Vec2(125f, 0f), new Vec2(-250f, 60f));
-        screen.StatusLabel = UiBuilder.Label(status, "Status", "", 28f, Ink, TextAlign.Left);
-        screen.StatusLabel.RectTransform.Stretch(20f, 20f, 4f, 4f);
-        return screen;
+        StatusLabel = UiBuilder.Label(status, "Status", "", 28f, Ink, TextAlign.Left);
+        StatusLabel.RectTransform.Stretch(20f, 20f, 4f, 4f);
     }
 }

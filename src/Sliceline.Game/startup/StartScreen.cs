@@ -23,8 +23,33 @@ public static class StartScreen
     public static GameObject Build(Transform canvas, GameManager manager)
     {
         var screen = UiBuilder.Rect(canvas, "MainMenu");
+        var (title, tagline) = AddTitle(screen);
+        var (sound, vibrate) = AddButtons(screen, manager);
+        var (hintCard, sub) = AddHint(screen);
 
-        // Title block, top centre.
+        // On a narrow (portrait) canvas the title block moves down a little, clear of the coin pill.
+        NarrowPlacement.Add(title, new Vec2(0.5f, 1f), new Vec2(0, -330f), new Vec2(900f, 130f));
+        NarrowPlacement.Add(tagline, new Vec2(0.5f, 1f), new Vec2(0, -475f), new Vec2(800f, 50f));
+        NarrowPlacement.Add(hintCard, new Vec2(0.5f, 1f), new Vec2(0, -560f), new Vec2(640f, 84f));
+        NarrowPlacement.Add(sub, new Vec2(0.5f, 1f), new Vec2(0, -654f), new Vec2(560f, 44f));
+
+        var (warning, warningText) = AddEraseWarning(screen);
+        AddPromoCard(canvas, screen);
+
+        // Keys steer from here as a drag does; Tab or the D-pad reach the buttons, Esc lets go of them.
+        screen.GameObject.AddComponent<FocusScope>().Modal = false;
+
+        manager.ExitConfirm = ExitConfirm(canvas, manager);
+        manager.SoundToggle = sound.GameObject;
+        manager.VibrateToggle = vibrate.GameObject;
+        manager.EraseWarningLabel = warningText;
+        manager.EraseWarningPanel = warning.GameObject;
+        return screen.GameObject;
+    }
+
+    /// <summary>The title block, top centre.</summary>
+    static (Text Title, Text Tagline) AddTitle(RectTransform screen)
+    {
         var title = UiBuilder.Label(screen, "Title", "SLICELINE", 118f, Cream, TextAlign.Center, bold: true)
             .Place(new Vec2(0.5f, 1f), new Vec2(0, -250f), new Vec2(900f, 130f));
         title.ShadowColor = Shadow;
@@ -37,8 +62,13 @@ public static class StartScreen
             .Place(new Vec2(0.5f, 1f), new Vec2(0, -385f), new Vec2(800f, 50f));
         tagline.ShadowColor = Shadow;
         tagline.RaycastTarget = false;
+        return (title, tagline);
+    }
 
-        // Settings, top left: two round toggles whose first child shows "on", second "off".
+    /// <summary>Settings, top left: two round toggles whose first child shows "on", second "off"; shop
+    /// and exit, top right.</summary>
+    static (Button Sound, Button Vibrate) AddButtons(RectTransform screen, GameManager manager)
+    {
         var sound = UiBuilder.ToggleButton(screen, "SoundToggle", Icons.Get(IconKind.SoundOn), Icons.Get(IconKind.SoundOff), manager.ToggleSound);
         sound.Place(new Vec2(0f, 1f), new Vec2(95f, -95f), new Vec2(110f));
         var vibrate = UiBuilder.ToggleButton(screen, "VibrateToggle", Icons.Get(IconKind.VibrateOn), Icons.Get(IconKind.VibrateOff), manager.ToggleVibrate);
@@ -49,8 +79,12 @@ public static class StartScreen
         exit.Place(new Vec2(1f, 1f), new Vec2(-95f, -95f), new Vec2(110f));
         var shop = UiBuilder.IconButton(screen, "ShopButton", Icons.Get(IconKind.Shop), manager.OpenShop, Accent);
         shop.Place(new Vec2(1f, 1f), new Vec2(-225f, -95f), new Vec2(110f));
+        return (sound, vibrate);
+    }
 
-        // The hint under the title, above the runner's head, so it never covers the runner.
+    /// <summary>The hint under the title, above the runner's head, so it never covers the runner.</summary>
+    static (Image Card, Text Sub) AddHint(RectTransform screen)
+    {
         var hintCard = UiBuilder.Panel(screen, "HintCard", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Rgba(0.12f, 0.08f, 0.25f, 0.55f), 40f);
         hintCard.RectTransform.SetRect(new Vec2(0.5f, 1f), new Vec2(0, -440f), new Vec2(640f, 84f));
         hintCard.RaycastTarget = false;
@@ -66,38 +100,31 @@ public static class StartScreen
             .Place(new Vec2(0.5f, 1f), new Vec2(0, -534f), new Vec2(560f, 44f));
         sub.ShadowColor = Shadow;
         sub.RaycastTarget = false;
+        return (hintCard, sub);
+    }
 
-        // On a narrow (portrait) canvas the title block moves down a little, clear of the coin pill.
-        NarrowPlacement.Add(title, new Vec2(0.5f, 1f), new Vec2(0, -330f), new Vec2(900f, 130f));
-        NarrowPlacement.Add(tagline, new Vec2(0.5f, 1f), new Vec2(0, -475f), new Vec2(800f, 50f));
-        NarrowPlacement.Add(hintCard, new Vec2(0.5f, 1f), new Vec2(0, -560f), new Vec2(640f, 84f));
-        NarrowPlacement.Add(sub, new Vec2(0.5f, 1f), new Vec2(0, -654f), new Vec2(560f, 44f));
-
-        // The erase warning, shown for a few seconds after one press of Delete.
+    /// <summary>The erase warning, shown for a few seconds after one press of Delete.</summary>
+    static (Image Panel, Text Label) AddEraseWarning(RectTransform screen)
+    {
         var warning = UiBuilder.Panel(screen, "EraseWarning", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), Rgba.FromBytes(200, 40, 60, 230), 24f);
         warning.RectTransform.SetRect(new Vec2(0.5f, 0f), new Vec2(0, 300f), new Vec2(860f, 76f));
         var warningText = UiBuilder.Label(warning, "Text", GameManager.EraseWarning, 34f, Rgba.White, TextAlign.Center, bold: true);
         warningText.AutoSize = true;
         warning.GameObject.SetActive(false);
+        return (warning, warningText);
+    }
 
-        // The cross-promotion card, at the left edge (the banner takes the bottom), on a canvas of its own: its sizing rule sets its
-        // canvas's reference resolution, which must not move the rest of the screen.
+    /// <summary>The cross-promotion card, at the left edge (the banner takes the bottom), on a canvas of
+    /// its own: its sizing rule sets its canvas's reference resolution, which must not move the rest of
+    /// the screen. It shows while the start screen does.</summary>
+    static void AddPromoCard(Transform canvas, RectTransform screen)
+    {
         var scene = canvas.GameObject.Scene;
         var promoCanvas = UiBuilder.Canvas(scene, "PromoCanvas", new Vec2(1520, 450), 0.5f, sortOrder: 1);
         PromoPanel.Build(promoCanvas.Transform, corner: new Vec2(0f, 0.5f));
         var follow = promoCanvas.GameObject.AddComponent<ShowWhileActive>();
         follow.Watched = screen.GameObject;
         follow.Target = promoCanvas;
-
-        // Keys steer from here as a drag does; Tab or the D-pad reach the buttons, Esc lets go of them.
-        screen.GameObject.AddComponent<FocusScope>().Modal = false;
-
-        manager.ExitConfirm = ExitConfirm(canvas, manager);
-        manager.SoundToggle = sound.GameObject;
-        manager.VibrateToggle = vibrate.GameObject;
-        manager.EraseWarningLabel = warningText;
-        manager.EraseWarningPanel = warning.GameObject;
-        return screen.GameObject;
     }
 
     /// <summary>The question the exit button asks before the game quits; hidden until then. Its dark

@@ -77,13 +77,7 @@ public static class SwordModel
                 rings.Add(Section(z0 + len, 0f, 0f));
                 break;
             case BladeShape.Katana:
-                for (int i = 0; i <= 6; i++)
-                {
-                    float f = i / 6f;
-                    float lift = 0.07f * f * f;
-                    rings.Add(Section(z0 + len * 0.92f * f, 0.05f - 0.008f * f, 0.018f, lift, 0.012f));
-                }
-                rings.Add(Section(z0 + len, 0f, 0f, 0.085f));
+                Curved(rings, z0, len, steps: 6, reach: 0.92f, rise: 0.07f, width: 0.05f, widen: -0.008f, thick: 0.018f, edgeBias: 0.012f, tipLift: 0.085f);
                 break;
             case BladeShape.Cleaver:
                 rings.Add(Section(z0, 0.16f, 0.03f, -0.03f, 0.04f));
@@ -106,15 +100,24 @@ public static class SwordModel
                 rings.Add(Section(z0 + len, 0f, 0f));
                 break;
             case BladeShape.Scimitar:
-                for (int i = 0; i <= 5; i++)
-                {
-                    float f = i / 5f;
-                    float lift = 0.1f * f * f;
-                    rings.Add(Section(z0 + len * 0.9f * f, 0.07f + 0.05f * f, 0.024f, lift, -0.01f));
-                }
-                rings.Add(Section(z0 + len, 0f, 0f, 0.15f));
+                Curved(rings, z0, len, steps: 5, reach: 0.9f, rise: 0.1f, width: 0.07f, widen: 0.05f, thick: 0.024f, edgeBias: -0.01f, tipLift: 0.15f);
                 break;
         }
         return rings;
+    }
+
+    /// <summary>A blade curving up along its length: <paramref name="steps"/> + 1 sections over
+    /// <paramref name="reach"/> of it, each raised by <paramref name="rise"/> f² and
+    /// <paramref name="width"/> + <paramref name="widen"/> f wide (f from 0 to 1), then the tip.</summary>
+    static void Curved(List<Vec3[]> rings, float z0, float len, int steps, float reach, float rise, float width, float widen,
+        float thick, float edgeBias, float tipLift)
+    {
+        for (int i = 0; i <= steps; i++)
+        {
+            float f = i / (float)steps;
+            float lift = rise * f * f;
+            rings.Add(Section(z0 + len * reach * f, width + widen * f, thick, lift, edgeBias));
+        }
+        rings.Add(Section(z0 + len, 0f, 0f, tipLift));
     }
 }
