@@ -3,7 +3,6 @@ using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Input;
 using Sliceline.Engine.UI;
-using Sliceline.Game.Content.Scenes;
 using Sliceline.Game.Levels;
 using Sliceline.Game.Players;
 using Sliceline.Game.Startup;
@@ -18,15 +17,7 @@ public class RunSceneTests : IDisposable
     readonly GameStatics _statics = new("sliceline-runscene-");
     readonly HeadlessHost _host;
 
-    public RunSceneTests()
-    {
-        _statics.OpenStore();
-        var app = new App(seed: 3, dataDir: _statics.Folder);
-        app.Scenes.Register(0, "Run", RunScene.Build);
-        app.Scenes.LoadNow(0);
-        _host = new HeadlessHost(app);
-        _host.Step();
-    }
+    public RunSceneTests() => _host = _statics.StartRunScene();
 
     public void Dispose()
     {

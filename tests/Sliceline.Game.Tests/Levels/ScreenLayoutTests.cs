@@ -3,7 +3,6 @@ using Sliceline.Engine.Core;
 using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Rendering;
 using Sliceline.Engine.UI;
-using Sliceline.Game.Content.Scenes;
 using Sliceline.Game.Levels;
 using Sliceline.Game.Players;
 using Sliceline.Game.Startup;
@@ -32,15 +31,8 @@ public class ScreenLayoutTests : IDisposable
 
     LevelManager Open(int width, int height)
     {
-        _statics.OpenStore();
-        var app = new App(seed: 3, dataDir: _statics.Folder);
-        app.Screen.Width = width;
-        app.Screen.Height = height;
-        app.Scenes.Register(0, "Run", RunScene.Build);
-        app.Scenes.LoadNow(0);
-        _host = new HeadlessHost(app);
-        _host.Step();
-        var manager = app.Scene.FindObjectOfType<LevelManager>()!;
+        _host = _statics.StartRunScene(width, height);
+        var manager = _host.App.Scene.FindObjectOfType<LevelManager>()!;
         // Numbers as wide as a player will see: six-digit coins, a three-digit level, a big score.
         GameData.Main!.CoinCount = 123456;
         GameData.Main.LevelIdx = 148;

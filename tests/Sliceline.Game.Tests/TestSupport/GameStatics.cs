@@ -1,6 +1,8 @@
 using Sliceline.Engine.Diagnostics;
+using Sliceline.Engine.Hosting;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Storage;
+using Sliceline.Game.Content.Scenes;
 using Sliceline.Game.Startup;
 
 namespace Sliceline.Game.Tests.TestSupport;
@@ -37,6 +39,21 @@ public sealed class GameStatics : IDisposable
         var store = new KeyValueStore(Folder);
         KeyValueStore.Current = store;
         return store;
+    }
+
+    /// <summary>The run scene as the game builds it, in a headless app (seed 3) over a new store in the
+    /// data folder, with its first frame stepped; the window size when given.</summary>
+    public HeadlessHost StartRunScene(int? width = null, int? height = null)
+    {
+        OpenStore();
+        var app = new App(seed: 3, dataDir: Folder);
+        if (width is int w) app.Screen.Width = w;
+        if (height is int h) app.Screen.Height = h;
+        app.Scenes.Register(0, "Run", RunScene.Build);
+        app.Scenes.LoadNow(0);
+        var host = new HeadlessHost(app);
+        host.Step();
+        return host;
     }
 
     /// <summary>Unloads the app's scene for an empty one: process-wide parts of a scene (its main sound

@@ -72,10 +72,7 @@ public sealed partial class ObjectTemplates
         var barsMesh = bars.Build("Barrier Bars");
         var lower = new AnimationClip("Barrier Down", 0.7f)
             .AddPosition("Bars", CurveInterpolation.Smooth, (0f, Vec3.Zero), (0.7f, new Vec3(0, -2.95f, 0)));
-        var barrierController = new AnimatorController("Button Gate");
-        var up = barrierController.AddState("Closed", null);
-        var down = barrierController.AddState("Opened", lower);
-        barrierController.AddTransition(up, down).WhenBool("Opened", true);
+        var barrierController = OnceOpened("Button Gate", "Closed", "Opened", lower);
         ButtonGate = Register("ButtonGate", go =>
         {
             Frame(go, post, lintel, _p.ButtonRed);
@@ -94,10 +91,7 @@ public sealed partial class ObjectTemplates
         var cap = new MeshKit().Disc(14, 0.56f, 0.08f, 0.24f).Build("Button Cap");
         var press = new AnimationClip("Button Press", 0.15f)
             .AddPosition("Cap", CurveInterpolation.Linear, (0f, Vec3.Zero), (0.15f, new Vec3(0, -0.12f, 0)));
-        var buttonController = new AnimatorController("Gate Button");
-        var idle = buttonController.AddState("Idle", null);
-        var pressed = buttonController.AddState("Pressed", press);
-        buttonController.AddTransition(idle, pressed).WhenBool("Opened", true);
+        var buttonController = OnceOpened("Gate Button", "Idle", "Pressed", press);
         GateButton = Register("GateButton", go =>
         {
             Dress(go, ring, _p.DarkMetal, _p.Gold);
@@ -109,6 +103,17 @@ public sealed partial class ObjectTemplates
             go.AddComponent<Animator>().Controller = buttonController;
             go.AddComponent<GateButton>();
         });
+    }
+
+    /// <summary>A controller that rests in <paramref name="rest"/> until the bool "Opened" turns true, then
+    /// plays <paramref name="clip"/> in <paramref name="moved"/> and stays there.</summary>
+    static AnimatorController OnceOpened(string name, string rest, string moved, AnimationClip clip)
+    {
+        var c = new AnimatorController(name);
+        var from = c.AddState(rest, null);
+        var to = c.AddState(moved, clip);
+        c.AddTransition(from, to).WhenBool("Opened", true);
+        return c;
     }
 
     void Frame(GameObject go, Mesh post, Mesh lintel, Material accent)
