@@ -53,7 +53,9 @@ public static partial class MeshCut
         Array.Clear(_edgeUsed, 0, edgeCount);
         if (_nextUnused.Length < edgeCount + 1) _nextUnused = new int[Math.Max(edgeCount + 1, _nextUnused.Length * 2)];
         for (int e = 0; e <= edgeCount; e++) _nextUnused[e] = e;
-        PointHash.Build(points);
+        // The point hash is built when a look-up first needs it: cut edges often come in outline order,
+        // and then none does.
+        _pointsHashed = false;
 
         for (int i = 0; i + 1 < points.Length; i += 2)
         {
@@ -163,8 +165,9 @@ public static partial class MeshCut
         _capUsedIndicesCache.Add(k + 1);
     }
 
-    // Whether the edge FindAttaching returned meets an end exactly.
-    static bool _attachedExactly;
+    // Whether the edge FindAttaching returned meets an end exactly, and whether the cut-edge points of
+    // the current cut are in the point hash yet.
+    static bool _attachedExactly, _pointsHashed;
 
     /// <summary>
     /// The first point index k ≥ <paramref name="from"/> of an unused edge (k even) with an end point
@@ -185,6 +188,11 @@ public static partial class MeshCut
         _attachedExactly = true;
         if (front == e1 || front == e2 || back == e1 || back == e2) return 2 * first;
 
+        if (!_pointsHashed)
+        {
+            PointHash.Build(points);
+            _pointsHashed = true;
+        }
         int best = int.MaxValue;
         PointHash.FindFirstEdge(points, front, first + 1, _edgeUsed, ref best, exact: true);
         PointHash.FindFirstEdge(points, back, first + 1, _edgeUsed, ref best, exact: true);

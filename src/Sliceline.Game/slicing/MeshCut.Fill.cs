@@ -26,6 +26,13 @@ public static partial class MeshCut
         var n = _blade.Normal;
         double nx = n.X, ny = n.Y, nz = n.Z;
         int start = 0;
+        // Nesting first: it is cheaper than walking the ears, and either fault sends the cut to the
+        // triangulator.
+        if (_outlineEnds.Count > 1)
+        {
+            BeginTriangulator(points.Length, outlines);
+            if (CapTriangulator.AnyNested(points, n)) return false;
+        }
         foreach (int end in _outlineEnds)
         {
             var outline = outlines[start..end];
@@ -68,17 +75,6 @@ public static partial class MeshCut
             while (length > 2);
         }
 
-        if (_outlineEnds.Count > 1)
-        {
-            CapTriangulator.Begin(points.Length);
-            start = 0;
-            foreach (int end in _outlineEnds)
-            {
-                CapTriangulator.AddLoop(outlines[start..end]);
-                start = end;
-            }
-            if (CapTriangulator.AnyNested(points, n)) return false;
-        }
         return true;
     }
 
@@ -96,18 +92,24 @@ public static partial class MeshCut
     static double Turn(Vec3 a, Vec3 b, double nx, double ny, double nz) =>
         ((double)a.Y * b.Z - (double)a.Z * b.Y) * nx + ((double)a.Z * b.X - (double)a.X * b.Z) * ny + ((double)a.X * b.Y - (double)a.Y * b.X) * nz;
 
-    /// <summary>Triangulates all outlines of the current cut together, so that holes are recognised.</summary>
-    static void TriangulateOutlines()
+    /// <summary>Gives the triangulator every outline of the current cut.</summary>
+    static void BeginTriangulator(int pointCount, ReadOnlySpan<int> outlines)
     {
-        var points = CollectionsMarshal.AsSpan(_newVerticesCache);
-        var outlines = CollectionsMarshal.AsSpan(_outlines);
-        CapTriangulator.Begin(points.Length);
+        CapTriangulator.Begin(pointCount);
         int start = 0;
         foreach (int end in _outlineEnds)
         {
             CapTriangulator.AddLoop(outlines[start..end]);
             start = end;
         }
+    }
+
+    /// <summary>Triangulates all outlines of the current cut together, so that holes are recognised.</summary>
+    static void TriangulateOutlines()
+    {
+        var points = CollectionsMarshal.AsSpan(_newVerticesCache);
+        var outlines = CollectionsMarshal.AsSpan(_outlines);
+        BeginTriangulator(points.Length, outlines);
         CapTriangulator.Triangulate(points, _blade.Normal);
         _capTriangleCount = CapTriangulator.Triangles.Count / 3;
     }

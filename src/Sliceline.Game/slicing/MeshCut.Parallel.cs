@@ -11,7 +11,7 @@ namespace Sliceline.Game.Slicing;
 public static partial class MeshCut
 {
     /// <summary>Victims with at least this many triangles are written in parts side by side.</summary>
-    const int ParallelFrom = 32768;
+    internal const int ParallelFrom = 32768;
 
     struct Part
     {

@@ -88,10 +88,10 @@ public class MeshCutOutlineTests
         var rng = new Random(99);
         // Over the size from which the halves are written in parts side by side; one of them in three
         // submeshes, shuffled, so parts start inside submeshes and at their starts.
-        var big = TestMeshes.UvSphere(1f, 70, 90);
-        var several = TestMeshes.ShuffleTriangles(TestMeshes.Combine(true, TestMeshes.UvSphere(0.6f, 50, 60, new Vec3(-0.5f, 0, 0)),
-            TestMeshes.Cube(0.8f, 30, new Vec3(0.6f, 0.1f, 0)), TestMeshes.UvSphere(0.3f, 40, 50, new Vec3(0, 0.2f, 0.5f))), rng);
-        Assert.True(big.TriangleCount > 10_000 && several.TriangleCount > 10_000);
+        var big = TestMeshes.UvSphere(1f, 130, 140);
+        var several = TestMeshes.ShuffleTriangles(TestMeshes.Combine(true, TestMeshes.UvSphere(0.6f, 70, 80, new Vec3(-0.5f, 0, 0)),
+            TestMeshes.Cube(0.8f, 40, new Vec3(0.6f, 0.1f, 0)), TestMeshes.UvSphere(0.3f, 40, 50, new Vec3(0, 0.2f, 0.5f))), rng);
+        Assert.True(big.TriangleCount >= MeshCut.ParallelFrom && several.TriangleCount >= MeshCut.ParallelFrom);
         int compared = 0;
         for (int run = 0; run < 6; run++)
         {
