@@ -14,10 +14,17 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsBody> _dirty = new();
     readonly List<MeshCollider> _meshColliders = new();
     readonly Dictionary<ulong, Collider> _byShapeId = new();
-    /// <summary>Jitter bodies of removed objects, parked for the next objects (see <see cref="Park"/>).</summary>
-    readonly Stack<RigidBody> _spareBodies = new(MaxSpareBodies);
-    /// <summary>At most this many bodies wait parked: enough for the halves of the cuts in flight.</summary>
-    const int MaxSpareBodies = 48;
+    /// <summary>Jitter bodies of removed objects, parked for the next objects (see <see cref="Park"/>):
+    /// those that moved apart from static ones. A Jitter body grows lists of its own at its first
+    /// contacts as a moving body, which allocates; one that moved before has them. So moving bodies are
+    /// kept for moving objects (cut halves) and a level's static objects never take them.</summary>
+    readonly Stack<RigidBody> _spareMoving = new(MaxSpareMoving), _spareStatic = new(MaxSpareStatic);
+    /// <summary>At most this many moving bodies wait parked: enough for a level's moving objects and the
+    /// halves of the cuts in flight, so a new level's first cuts find some left. Parked ones still cost
+    /// a little integration each step.</summary>
+    const int MaxSpareMoving = 128;
+    /// <summary>At most this many static bodies wait parked (the rest of a level that goes leaves the world).</summary>
+    const int MaxSpareStatic = 48;
     int _parked;
     int _nextId;
 
@@ -152,14 +159,21 @@ public sealed partial class PhysicsWorld
             reshaped |= linear != c.Linear || offset != c.Offset || !props.SameAs(c.Props);
         }
 
+        // A static object set moving (a fruit cut into halves) trades its body for one that moved.
+        if (b.Jitter != null && motion != MotionType.Static && b.Jitter.MotionType == MotionType.Static && _spareMoving.Count > 0)
+            Trade(b);
+        bool taken = b.Jitter == null;
         if (b.Jitter == null)
         {
-            b.Jitter = _spareBodies.Count > 0 ? Unpark(_spareBodies.Pop()) : world.CreateRigidBody();
+            var spare = motion == MotionType.Static ? _spareStatic : _spareMoving;
+            b.Jitter = spare.Count > 0 ? Unpark(spare.Pop()) : world.CreateRigidBody();
             b.Jitter.Tag = b;
             b.Index = _bodies.Count;
             _bodies.Add(b);
         }
         var j = b.Jitter;
+        // Room for the body's contacts now, in the frame that builds it (static bodies keep theirs too).
+        if (taken || b.Motion != motion) JitterReserve.For(j);
 
         for (int i = b.Attached.Count - 1; i >= 0; i--)
         {
@@ -247,14 +261,7 @@ public sealed partial class PhysicsWorld
         if (b.Jitter != null)
         {
             foreach (var s in b.Attached) _byShapeId.Remove(s.ShapeId);
-            if (_spareBodies.Count < MaxSpareBodies) Park(b.Jitter);
-            else
-            {
-                // Enough are parked: the many bodies of a level that goes leave the world for good.
-                // Shapes come off one by one: Jitter's ClearShapes allocates, this does not.
-                DetachAll(b.Jitter);
-                _world!.Remove(b.Jitter);
-            }
+            Retire(b.Jitter);
             b.Jitter = null;
             int last = _bodies.Count - 1;
             var moved = _bodies[last];
@@ -270,13 +277,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Keeps the Jitter body of a removed object for the next object instead of removing it from the
-    /// world: Jitter's removal of a body or of a shape with contacts allocates, and cut halves are
-    /// removed in frames that must not. The body stops (no velocity, no gravity), keeps its shapes (no longer
-    /// known to the pair filter or ray casts) and moves to a spot of its own far below the scene, so
-    /// that nothing meets it; the shapes come off when the body is taken again (in the frame that makes
-    /// new bodies, which allocates anyway).
+    /// world: Jitter's removal of a body with contacts allocates, and cut halves are removed in frames
+    /// that must not. The body stops (no velocity, no gravity), sheds its shapes (taken off one by one,
+    /// which allocates nothing once a body has lost a shape before) and moves to a spot of its own far
+    /// below the scene, so that nothing meets it.
     /// </summary>
-    void Park(RigidBody j)
+    void Park(RigidBody j, Stack<RigidBody> spare)
     {
         j.Tag = null;
         // Bodies resting on it must not rest on its cached contacts.
@@ -290,12 +296,42 @@ public sealed partial class PhysicsWorld
         }
         int spot = _parked++ & 0xffff;
         j.Position = new Vec3(((spot & 0xff) - 128) * 100f, -1e6f, ((spot >> 8) - 128) * 100f);
-        foreach (var s in j.Shapes)
+        // Its shapes come off now: each points back to its component, and through it to the whole
+        // object tree of the level that went, which a parked body must not keep alive.
+        DetachAll(j);
+        spare.Push(j);
+    }
+
+    /// <summary>Parks a Jitter body no object uses any more, or, when enough of its kind are parked,
+    /// removes it from the world (the many bodies of a level that goes leave it for good). Shapes come
+    /// off one by one first: Jitter's ClearShapes allocates, this does not.</summary>
+    void Retire(RigidBody j)
+    {
+        bool moving = j.MotionType != MotionType.Static;
+        var spare = moving ? _spareMoving : _spareStatic;
+        if (spare.Count < (moving ? MaxSpareMoving : MaxSpareStatic)) { Park(j, spare); return; }
+        DetachAll(j);
+        _world!.Remove(j);
+    }
+
+    /// <summary>Gives a static body that is to move a parked body that moved before; its shapes are
+    /// attached to the new body by the rebuild and its old body is retired.</summary>
+    void Trade(PhysicsBody b)
+    {
+        var old = b.Jitter!;
+        for (int i = 0; i < b.Attached.Count; i++)
         {
-            s.UpdateWorldBoundingBox(0f);
-            _world!.DynamicTree.Update(s);
+            var s = b.Attached[i];
+            old.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            // The attach below maps the shapes still in use again; a replaced one must not stay mapped
+            // (it would keep its component, and the level around it, alive).
+            _byShapeId.Remove(s.ShapeId);
         }
-        _spareBodies.Push(j);
+        b.Attached.Clear();
+        Retire(old);
+        var j = Unpark(_spareMoving.Pop());
+        j.Tag = b;
+        b.Jitter = j;
     }
 
     RigidBody Unpark(RigidBody j)

@@ -87,6 +87,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         _world = null;
         _byObject.Clear(); _bodies.Clear(); _dirty.Clear(); _meshColliders.Clear(); _byShapeId.Clear();
         _solid.Clear(); _triggers.Clear(); _events.Clear(); Hulls.Clear();
+        _spareMoving.Clear(); _spareStatic.Clear();
     }
 
     World EnsureWorld()

@@ -61,6 +61,7 @@ public sealed partial class LevelManager
         MainLevel = template != null ? Scene.Instantiate(template, Vec3.Zero, Quat.Identity) : null;
 
         LevelFruitsCount = CountLive("Fruits");
+        PrepareCounterTexts(data);
 
         MainPlayer?.Restart();
 
@@ -172,6 +173,21 @@ public sealed partial class LevelManager
                 float scale = Random.Range(3f, 5f);
                 cloud.Transform.LocalScale = new Vec3(scale);
             }
+    }
+
+    /// <summary>Most points one fruit scores (the fever's last fruit).</summary>
+    const int MostPointsPerFruit = 10;
+
+    /// <summary>Makes the texts of every number the score and coin counters can pass through in this
+    /// level (the score up to every fruit at its most; the coins up or down by a tripled bonus), so
+    /// they count without allocating.</summary>
+    void PrepareCounterTexts(GameData data)
+    {
+        NumberStrings.Prepare(data.Score, data.Score + MostPointsPerFruit * LevelFruitsCount);
+        int bonus = 0;
+        for (int i = 0; i < LevelBonusCoinCount.Count; i++) bonus = Math.Max(bonus, LevelBonusCoinCount[i]);
+        NumberStrings.Prepare(data.CoinCount - 3 * bonus, data.CoinCount + 3 * bonus);
+        NumberStrings.Prepare(0, 3 * bonus);
     }
 
     int BonusAt(int index) => index >= 0 && index < LevelBonusCoinCount.Count ? LevelBonusCoinCount[index] : 0;

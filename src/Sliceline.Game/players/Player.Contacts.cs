@@ -1,8 +1,6 @@
-using System.Collections;
 using Sliceline.Engine;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Physics;
-using Sliceline.Engine.Timing;
 using Sliceline.Game.Feedback;
 
 namespace Sliceline.Game.Players;
@@ -54,7 +52,7 @@ public sealed partial class Player : IContactHandler
                 Transform.SetParent(null, true);
                 break;
             case "FallingPlatform":
-                StartCoroutine(PushFallingPlatform(other));
+                _fallingSlices.Add((other, Time.Time + FallingSliceDelay));
                 break;
             case "Platform":
                 RefreshMovementBounds();
@@ -136,12 +134,32 @@ public sealed partial class Player : IContactHandler
         if (PushingReleaseTime > 0.2f) PushingBlock = false;
     }
 
-    /// <summary>Drops a falling-platform piece 0.3 s after the character has left it: straight down,
-    /// without turning, and out of the platform boxes.</summary>
-    public IEnumerator PushFallingPlatform(GameObject FallingPlatform)
+    /// <summary>Game seconds a falling platform's slice holds after the runner left it.</summary>
+    const float FallingSliceDelay = 0.3f;
+
+    /// <summary>Slices the runner left, each with the game time it drops at. A reused list, not a
+    /// sequence each: the runner leaves slices all along a falling platform, in frames that must not
+    /// allocate.</summary>
+    readonly List<(GameObject Slice, double Due)> _fallingSlices = new(16);
+
+    /// <summary>Drops the slices whose wait is over, in the order they were left. Runs after the frame's
+    /// delayed sequences, where a sequence waiting the same time would have gone on.</summary>
+    protected override void LateUpdate()
     {
-        yield return new WaitForSeconds(0.3f);
-        if (FallingPlatform.IsDestroyed) yield break;
+        for (int i = 0; i < _fallingSlices.Count;)
+        {
+            var (slice, due) = _fallingSlices[i];
+            if (Time.Time < due - 1e-9) { i++; continue; }
+            _fallingSlices.RemoveAt(i);
+            DropSlice(slice);
+        }
+    }
+
+    /// <summary>Drops a falling-platform piece the character has left: straight down, without turning,
+    /// and out of the platform boxes.</summary>
+    void DropSlice(GameObject FallingPlatform)
+    {
+        if (FallingPlatform.IsDestroyed) return;
         var body = FallingPlatform.GetComponent<Rigidbody>();
         if (body != null) body.UseGravity = true;
         InitBounds();

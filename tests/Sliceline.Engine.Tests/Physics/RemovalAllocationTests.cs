@@ -79,4 +79,50 @@ public class RemovalAllocationTests
         }
         Assert.True(bytes.Sum() == 0, "bytes per building step: " + string.Join(", ", bytes));
     }
+
+    [Fact]
+    public void Bodies_that_moved_go_to_the_halves_of_later_cuts_not_to_static_scenery()
+    {
+        // A Jitter body allocates at its first contacts as a moving body; one that moved before does not.
+        var t = new PhysicsTestScene();
+        t.Floor();
+        var mesh = HalfMesh();
+        var moved = new HashSet<Jitter2.Dynamics.RigidBody>();
+        var earlier = new List<GameObject>();
+        for (int i = 0; i < 6; i++) earlier.Add(Half(t, i, mesh));
+        t.Run(30);
+        foreach (var half in earlier)
+        {
+            moved.Add(half.GetComponent<Rigidbody>()!.Body!.Jitter!);
+            t.Scene.Destroy(half);
+        }
+        t.Run(3);
+
+        // The next level's static scenery and a fruit (a static trigger) are built after them.
+        var scenery = new List<GameObject>();
+        for (int i = 0; i < 8; i++) scenery.Add(t.StaticBox("scenery " + i, new Vec3(-8 + 2f * i, 0.5f, -9f), new Vec3(1f)));
+        var fruit = t.Scene.CreateObject("fruit");
+        fruit.Transform.Position = new Vec3(0, 1f, 4f);
+        var shape = fruit.AddComponent<MeshCollider>();
+        shape.Mesh = mesh;
+        shape.IsTrigger = true;
+        t.Run(2);
+        foreach (var s in scenery) Assert.DoesNotContain(s.GetComponent<Collider>()!.Body!.Jitter!, moved);
+        Assert.DoesNotContain(shape.Body!.Jitter!, moved);
+
+        // The cut: the fruit becomes the left half, a new object the right one; both take bodies that moved.
+        shape.IsTrigger = false;
+        shape.Mesh = HalfMesh();
+        var left = fruit.AddComponent<Rigidbody>();
+        var right = Half(t, 0, HalfMesh()).GetComponent<Rigidbody>()!;
+        right.Transform.Position = new Vec3(2f, 1f, 4f);
+        t.Run(2);
+        Assert.Contains(left.Body!.Jitter!, moved);
+        Assert.Contains(right.Body!.Jitter!, moved);
+        Assert.NotSame(left.Body.Jitter, right.Body.Jitter);
+        // They fall and land as halves do.
+        t.Run(30);
+        Assert.InRange(fruit.Transform.Position.Y, 0.2f, 0.9f);
+        Assert.InRange(right.Transform.Position.Y, 0.2f, 0.9f);
+    }
 }

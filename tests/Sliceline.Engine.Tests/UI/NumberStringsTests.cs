@@ -42,4 +42,26 @@ public class NumberStringsTests
         Assert.Equal("3000", label.Value);
         Assert.Same(NumberStrings.Of(1234), NumberStrings.Of(1234));
     }
+
+    [Fact]
+    public void Numbers_prepared_ahead_allocate_nothing_when_first_shown()
+    {
+        // Ranges no other test shows, each straddling a block edge, each prepared and then shown for the
+        // first time; the least of three (see SteadyAllocations) must be nothing.
+        long least = long.MaxValue;
+        for (int k = 0; k < 3; k++)
+        {
+            int from = 700_100 + 1000 * k, to = from + 600;
+            NumberStrings.Prepare(from, to);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int n = from; n <= to; n++) NumberStrings.Of(n);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal("701300", NumberStrings.Of(701_300));
+        // The ends clip to the kept numbers.
+        NumberStrings.Prepare(NumberStrings.Limit - 3, int.MaxValue);
+        NumberStrings.Prepare(int.MinValue, 2);
+        Assert.Equal((NumberStrings.Limit - 1).ToString(CultureInfo.InvariantCulture), NumberStrings.Of(NumberStrings.Limit - 1));
+    }
 }
