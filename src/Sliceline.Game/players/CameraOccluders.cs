@@ -94,7 +94,10 @@ public sealed class CameraOccluders : Component
             var root = r.Transform.IsChildOf(level.Transform) ? level.Transform
                 : Extra != null && r.Transform.IsChildOf(Extra.Transform) ? Extra.Transform : null;
             if (root == null || NeverFades(r.Transform, root)) continue;
-            _entries.Add(new Entry { Renderer = r, Filter = r.GetComponent<MeshFilter>(), Original = r.Materials });
+            var entry = new Entry { Renderer = r, Filter = r.GetComponent<MeshFilter>(), Original = r.Materials };
+            // The see-through copies are made with the level, not in the frame something first fades.
+            MakeFaded(entry);
+            _entries.Add(entry);
         }
         _scan.Clear();
     }
@@ -122,19 +125,22 @@ public sealed class CameraOccluders : Component
             r.Tint = r.Tint.WithAlpha(1f);
             return;
         }
-        // See-through copies of the materials, made once per renderer the first time it fades.
-        if (e.Faded == null)
-        {
-            e.Faded = new Material[e.Original.Length];
-            for (int i = 0; i < e.Original.Length; i++)
-            {
-                var m = e.Original[i]?.Clone();
-                if (m != null) m.Transparent = true;
-                e.Faded[i] = m!;
-            }
-        }
-        r.Materials = e.Faded;
+        MakeFaded(e);
+        r.Materials = e.Faded!;
         r.Tint = r.Tint.WithAlpha(e.Alpha);
+    }
+
+    /// <summary>See-through copies of the renderer's materials, made once per renderer.</summary>
+    static void MakeFaded(Entry e)
+    {
+        if (e.Faded != null) return;
+        e.Faded = new Material[e.Original.Length];
+        for (int i = 0; i < e.Original.Length; i++)
+        {
+            var m = e.Original[i]?.Clone();
+            if (m != null) m.Transparent = true;
+            e.Faded[i] = m!;
+        }
     }
 
     static bool WorldBounds(Entry e, out Aabb box)

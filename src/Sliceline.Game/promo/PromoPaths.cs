@@ -6,6 +6,9 @@ namespace Sliceline.Game.Promo;
 /// with "..", paths that name a folder or pass through a symbolic link (a folder or file planted as a
 /// link could lead anywhere), and the game's own files at the top of the folder (the saved game, its
 /// backup, the log, analytics) are refused, so a download can never replace them.
+/// <para>What the path's text decides is worked out once per folder and path and kept; the link check
+/// reads the disk at every resolution (through entry objects kept with it, so a rotation of the
+/// promotion allocates nothing), so a link planted after an earlier resolution is still refused.</para>
 /// </summary>
 public static class PromoPaths
 {
@@ -13,6 +16,21 @@ public static class PromoPaths
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
 
     static readonly string[] GameFilePrefixes = ["prefs.json", "sliceline.log", "analytics.jsonl"];
+
+    /// <summary>The outcome of the text checks for one folder and path, and the entries from the folder
+    /// down to the file that the link check looks at.</summary>
+    sealed class Resolution
+    {
+        public string FullPath = "";
+        public string Refusal = "";
+        public FileInfo[] Entries = [];
+        public string[] Names = [];
+    }
+
+    static readonly Dictionary<(string DataDir, string Path), Resolution> Kept = new();
+    static readonly object Gate = new();
+    /// <summary>Most resolutions kept (a feed holds a handful of entries); past it the store starts over.</summary>
+    const int MaxKept = 256;
 
     static bool IsGameFile(string name)
     {
@@ -27,16 +45,33 @@ public static class PromoPaths
     {
         fullPath = "";
         if (string.IsNullOrWhiteSpace(relativePath)) { refusal = "the path is empty"; return false; }
+        lock (Gate)
+        {
+            if (!Kept.TryGetValue((dataDir, relativePath), out var r))
+            {
+                r = Check(dataDir, relativePath);
+                if (Kept.Count >= MaxKept) Kept.Clear();
+                Kept[(dataDir, relativePath)] = r;
+            }
+            if (r.Refusal.Length > 0) { refusal = r.Refusal; return false; }
+            if (ThroughLink(r) is string link)
+            {
+                refusal = "the path passes through a link (" + link + ")";
+                return false;
+            }
+            fullPath = r.FullPath;
+        }
+        refusal = "";
+        return true;
+    }
+
+    /// <summary>The checks on the path's text, and the entries for the link check.</summary>
+    static Resolution Check(string dataDir, string relativePath)
+    {
         if (relativePath.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || relativePath.Contains('\0'))
-        {
-            refusal = "the path holds characters a file name cannot have";
-            return false;
-        }
+            return Refused("the path holds characters a file name cannot have");
         if (Path.IsPathRooted(relativePath) || Path.IsPathFullyQualified(relativePath))
-        {
-            refusal = "the path is absolute";
-            return false;
-        }
+            return Refused("the path is absolute");
         string root, full;
         try
         {
@@ -45,47 +80,42 @@ public static class PromoPaths
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            refusal = "the path is not valid: " + e.Message;
-            return false;
+            return Refused("the path is not valid: " + e.Message);
         }
         if (!full.StartsWith(root, PathComparison) || full.Length <= root.Length)
-        {
-            refusal = "the path leads outside the data folder";
-            return false;
-        }
+            return Refused("the path leads outside the data folder");
         if (Path.EndsInDirectorySeparator(full) || Path.EndsInDirectorySeparator(relativePath))
-        {
-            refusal = "the path names a folder, not a file";
-            return false;
-        }
+            return Refused("the path names a folder, not a file");
         if (Path.GetDirectoryName(full) is string dir && string.Equals(Path.TrimEndingDirectorySeparator(dir) + Path.DirectorySeparatorChar, root, PathComparison)
             && IsGameFile(Path.GetFileName(full)))
+            return Refused("the path names one of the game's own files");
+
+        var parts = full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        var r = new Resolution { FullPath = full, Entries = new FileInfo[parts.Length], Names = new string[parts.Length] };
+        string at = root;
+        for (int i = 0; i < parts.Length; i++)
         {
-            refusal = "the path names one of the game's own files";
-            return false;
+            at = Path.Combine(at, parts[i]);
+            r.Entries[i] = new FileInfo(at);
+            r.Names[i] = at[root.Length..];
         }
-        if (ThroughLink(root, full) is string link)
-        {
-            refusal = "the path passes through a link (" + link + ")";
-            return false;
-        }
-        fullPath = full;
-        refusal = "";
-        return true;
+        return r;
     }
 
-    /// <summary>The first existing folder or file from <paramref name="root"/> down to <paramref name="full"/>
-    /// that is a symbolic link (which could lead out of the data folder), or null.</summary>
-    static string? ThroughLink(string root, string full)
+    static Resolution Refused(string why) => new() { Refusal = why };
+
+    /// <summary>The first existing folder or file from the data folder down to the file that is a
+    /// symbolic link (which could lead out of the data folder), or null. Each entry is read afresh.</summary>
+    static string? ThroughLink(Resolution r)
     {
-        string rest = full[root.Length..];
-        string at = root;
-        foreach (string part in rest.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        for (int i = 0; i < r.Entries.Length; i++)
         {
-            at = Path.Combine(at, part);
-            FileSystemInfo info = Directory.Exists(at) ? new DirectoryInfo(at) : new FileInfo(at);
-            if (info.LinkTarget != null) return at[root.Length..];
-            if (!info.Exists) return null; // nothing further down exists yet
+            var entry = r.Entries[i];
+            entry.Refresh();
+            // The entry's own attributes (a link is not followed): all bits set when nothing is there.
+            var attributes = entry.Attributes;
+            if ((int)attributes == -1) return null; // nothing further down exists yet
+            if ((attributes & FileAttributes.ReparsePoint) != 0) return r.Names[i];
         }
         return null;
     }

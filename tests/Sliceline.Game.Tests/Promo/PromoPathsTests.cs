@@ -71,4 +71,34 @@ public class PromoPathsTests
             Directory.Delete(elsewhere, recursive: true);
         }
     }
+
+    [Fact]
+    public void Resolving_a_path_again_allocates_nothing_and_still_reads_the_disk()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "sliceline-again-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(data, "promo", "videos"));
+            File.WriteAllText(Path.Combine(data, "promo", "videos", "clip.mp4"), "");
+            const string given = "promo/videos/clip.mp4";
+            Assert.True(PromoPaths.TryResolve(data, given, out string first, out _));
+            // The promotion rotation resolves the shown entry's file every 25 s.
+            long least = long.MaxValue;
+            for (int i = 0; i < 3; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Assert.True(PromoPaths.TryResolve(data, given, out string again, out _));
+                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+                Assert.Same(first, again);
+            }
+            Assert.Equal(0, least);
+
+            // The file is replaced by a link after those resolutions: refused at once.
+            File.Delete(Path.Combine(data, "promo", "videos", "clip.mp4"));
+            File.CreateSymbolicLink(Path.Combine(data, "promo", "videos", "clip.mp4"), Path.Combine(Path.GetTempPath(), "elsewhere.mp4"));
+            Assert.False(PromoPaths.TryResolve(data, given, out _, out string refusal));
+            Assert.Contains("passes through a link (promo/videos/clip.mp4)", refusal.Replace('\\', '/'));
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
 }
