@@ -26,16 +26,9 @@ public static class EditorScene
             if (session.Editor.Open(file, templates)) session.Status = "Opened " + file + ".";
         }
 
-        var sky = scene.Render;
-        sky.SkyTop = Rgba.FromBytes(88, 160, 238);
-        sky.SkyBottom = Rgba.FromBytes(214, 236, 252);
-        sky.FogColor = Rgba.FromBytes(206, 230, 250);
-        sky.Ambient = new Rgba(0.5f, 0.52f, 0.6f);
-        sky.FogStart = 120f;
-        sky.FogEnd = 400f;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Mathx.Euler(48f, -35f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
+        // The run's sky and sun, the fog farther off: the editor's camera looks over the whole level.
+        Daylight.Sky(scene.Render, fogStart: 120f, fogEnd: 400f);
+        Daylight.Sun(scene);
 
         var eye = scene.CreateObject("Main Camera");
         eye.Tag = "MainCamera";

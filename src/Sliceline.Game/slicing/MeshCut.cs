@@ -124,6 +124,7 @@ public static partial class MeshCut
         int t = 0;
         // Running totals for the parts of a large victim's second walk (MeshCut.Parallel).
         BeginParts(triangleCount);
+        if (SortInParts(positions, normals, uvs, tangents)) return;
         int leftBefore = 0, rightBefore = 0, leftStaged = 0, rightStaged = 0;
         // Classes and flags are read and written unchecked: the class array holds every vertex (the
         // indices are checked against the vertex count first), the flags array every triangle.
@@ -158,17 +159,7 @@ public static partial class MeshCut
                     case 1: left += 1; right += 2; leftStaged += 1; rightStaged += 2; goto default;
                     case 2: left += 2; right += 1; leftStaged += 2; rightStaged += 1; goto default;
                     default:
-                        _isLeftSideCache[0] = side[a] == 1;
-                        _isLeftSideCache[1] = side[b] == 1;
-                        _isLeftSideCache[2] = side[c] == 1;
-                        _onPlaneCache[0] = side[a] == OnPlane;
-                        _onPlaneCache[1] = side[b] == OnPlane;
-                        _onPlaneCache[2] = side[c] == OnPlane;
-                        var face = new CornerTriangle(
-                            VictimCorner(a, positions, normals, uvs, tangents),
-                            VictimCorner(b, positions, normals, uvs, tangents),
-                            VictimCorner(c, positions, normals, uvs, tangents));
-                        Cut_this_Face(ref face, s);
+                        SplitFace(a, b, c, s, positions, normals, uvs, tangents);
                         break;
                 }
             }
@@ -179,6 +170,24 @@ public static partial class MeshCut
             rightBefore += right;
         }
         if (_touchesPlane) ResolvePlanar();
+    }
+
+    /// <summary>Splits the crossing triangle (a, b, c) of submesh <paramref name="s"/> with
+    /// <see cref="Cut_this_Face"/>, its corners' sides as the vertices were classified.</summary>
+    static void SplitFace(int a, int b, int c, int s, Vec3[] positions, Vec3[] normals, Vec2[] uvs, Vec4[] tangents)
+    {
+        var side = _vertexSide;
+        _isLeftSideCache[0] = side[a] == 1;
+        _isLeftSideCache[1] = side[b] == 1;
+        _isLeftSideCache[2] = side[c] == 1;
+        _onPlaneCache[0] = side[a] == OnPlane;
+        _onPlaneCache[1] = side[b] == OnPlane;
+        _onPlaneCache[2] = side[c] == OnPlane;
+        var face = new CornerTriangle(
+            VictimCorner(a, positions, normals, uvs, tangents),
+            VictimCorner(b, positions, normals, uvs, tangents),
+            VictimCorner(c, positions, normals, uvs, tangents));
+        Cut_this_Face(ref face, s);
     }
 
     /// <summary>The victim's normals, texture coordinates and tangents. Channels shorter than the

@@ -19,16 +19,29 @@ internal static class PointHash
     static int[] _head = [];
     static int[] _next = [];
     static int _mask;
+    // A second table keyed on the coordinates themselves, for the exact look-ups: equal points (−0 and
+    // +0 made one) share a bucket without the grid's rounding to cells.
+    static int[] _exactHead = [];
+    static int[] _exactNext = [];
 
     /// <summary>Indexes <paramref name="points"/> (replacing the previous contents).</summary>
     public static void Build(ReadOnlySpan<Vec3> points)
     {
         int buckets = 16;
         while (buckets < points.Length * 2) buckets <<= 1;
-        if (_head.Length < buckets) _head = new int[buckets];
-        if (_next.Length < points.Length) _next = new int[Math.Max(points.Length, _next.Length * 2)];
+        if (_head.Length < buckets)
+        {
+            _head = new int[buckets];
+            _exactHead = new int[buckets];
+        }
+        if (_next.Length < points.Length)
+        {
+            _next = new int[Math.Max(points.Length, _next.Length * 2)];
+            _exactNext = new int[_next.Length];
+        }
         _mask = buckets - 1;
         Array.Fill(_head, -1, 0, buckets);
+        Array.Fill(_exactHead, -1, 0, buckets);
 
         // Inserted from the last point down, so each chain lists its points in ascending order.
         for (int p = points.Length - 1; p >= 0; p--)
@@ -37,6 +50,9 @@ internal static class PointHash
             int b = Bucket(Cell(q.X), Cell(q.Y), Cell(q.Z));
             _next[p] = _head[b];
             _head[b] = p;
+            int e = ExactBucket(q);
+            _exactNext[p] = _exactHead[e];
+            _exactHead[e] = p;
         }
     }
 
@@ -55,7 +71,7 @@ internal static class PointHash
     {
         if (exact)
         {
-            ScanBucketExact(points, query, Bucket(Cell(query.X), Cell(query.Y), Cell(query.Z)), fromEdge, used, ref best);
+            ScanBucketExact(points, query, ExactBucket(query), fromEdge, used, ref best);
             return;
         }
         long x0 = Cell(query.X - Reach), x1 = Cell(query.X + Reach);
@@ -91,7 +107,7 @@ internal static class PointHash
 
     static void ScanBucketExact(ReadOnlySpan<Vec3> points, Vec3 query, int bucket, int fromEdge, bool[] used, ref int best)
     {
-        for (int p = _head[bucket]; p >= 0; p = _next[p])
+        for (int p = _exactHead[bucket]; p >= 0; p = _exactNext[p])
         {
             int edge = p >> 1;
             if (edge >= best) return;
@@ -104,6 +120,17 @@ internal static class PointHash
     // because every candidate is checked with the exact test.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static long Cell(double coordinate) => (long)Math.Floor(coordinate * InvCellSize);
+
+    /// <summary>Bucket of a point for exact look-ups. Adding +0 turns −0 into +0, so points that compare
+    /// equal have equal bits (NaN equals nothing, wherever it lands).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int ExactBucket(Vec3 q)
+    {
+        uint x = BitConverter.SingleToUInt32Bits(q.X + 0f), y = BitConverter.SingleToUInt32Bits(q.Y + 0f), z = BitConverter.SingleToUInt32Bits(q.Z + 0f);
+        ulong h = (x * 0x9E3779B97F4A7C15UL) ^ (y * 0xC2B2AE3D27D4EB4FUL) ^ (z * 0x165667B19E3779F9UL);
+        h ^= h >> 29;
+        return (int)(h & (ulong)_mask);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int Bucket(long x, long y, long z)

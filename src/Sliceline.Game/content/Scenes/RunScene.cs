@@ -39,7 +39,7 @@ public static class RunScene
     {
         var content = new ObjectTemplates();
         var levels = LevelLibrary.Load(content, levelFolder);
-        SetSky(scene.Render);
+        Daylight.Sky(scene.Render, fogStart: 70f, fogEnd: 240f);
 
         var startup = scene.CreateObject("GameManager").AddComponent<GameManager>();
         var skins = scene.CreateObject("SkinCustoms").AddComponent<SkinCustoms>();
@@ -55,20 +55,10 @@ public static class RunScene
 
         var player = CharacterFactory.Build(scene, skins, new CharacterFx(content.JuiceSplash, content.JuiceStains, content.Explosion, content.BrokenBoard));
         var follow = AddCameraRig(scene, player);
-        AddSun(scene);
+        Daylight.Sun(scene);
         var manager = AddLevelManager(scene, content, levels, player, finish, clouds);
         var pause = AddRunControls(manager, follow, finish, player);
         AddScreens(scene, content, manager, pause, startup);
-    }
-
-    static void SetSky(RenderSettings sky)
-    {
-        sky.SkyTop = Rgba.FromBytes(88, 160, 238);
-        sky.SkyBottom = Rgba.FromBytes(214, 236, 252);
-        sky.FogColor = Rgba.FromBytes(206, 230, 250);
-        sky.Ambient = new Rgba(0.5f, 0.52f, 0.6f);
-        sky.FogStart = 70f;
-        sky.FogEnd = 240f;
     }
 
     /// <summary>The rig that follows the character, with the main camera in it.</summary>
@@ -86,14 +76,6 @@ public static class RunScene
         camera.FieldOfView = 58f;
         camera.FarClip = 500f;
         return follow;
-    }
-
-    static void AddSun(Scene scene)
-    {
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Mathx.Euler(48f, -35f, 0f);
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Intensity = 1.05f;
     }
 
     /// <summary>The level manager with the levels, the floor, the clouds, the finish line's boards and
