@@ -114,7 +114,8 @@ public sealed partial class Animator : Component
         if (_controller == null) return false;
         if (_ready) return true;
         _ready = true;
-        _values = new float[_controller.Parameters.Count];
+        // An animator enabled again (a panel shown again) starts over in the array it had.
+        if (_values.Length != _controller.Parameters.Count) _values = new float[_controller.Parameters.Count];
         for (int i = 0; i < _values.Length; i++)
         {
             var p = _controller.Parameters[i];

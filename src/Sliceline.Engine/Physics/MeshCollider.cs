@@ -27,7 +27,7 @@ public sealed class MeshCollider : Collider
         set
         {
             _mesh = value;
-            if (Body != null) Prepare();
+            if (Body != null) Scene.Physics.PrepareLater(this);
             ShapeChanged();
         }
     }
@@ -40,10 +40,9 @@ public sealed class MeshCollider : Collider
     /// <summary>True when the hull no longer matches the mesh (a new mesh or an edited one).</summary>
     internal bool IsStale => !ReferenceEquals(_mesh, _builtMesh) || (_mesh != null && _mesh.Version != _builtVersion);
 
-    /// <summary>Builds the hull and its shape now if they are stale. The world calls this when the
-    /// shape is registered or given a mesh, so they are made in the frame that made the shape (a cut's
-    /// frame) and not at whichever later step builds the body: in slow motion that step can come
-    /// frames later.</summary>
+    /// <summary>Builds the hull and its shape now if they are stale. The world calls this at the start
+    /// of the frame after the shape was registered or given a mesh, so they are made right after a cut
+    /// and not at whichever later step builds the body: in slow motion that step can come frames later.</summary>
     internal void Prepare()
     {
         if (!IsStale) return;

@@ -45,9 +45,31 @@ public sealed partial class PhysicsWorld
         if (c is MeshCollider mesh)
         {
             _meshColliders.Add(mesh);
-            mesh.Prepare();
+            PrepareLater(mesh);
         }
         MarkDirty(b);
+    }
+
+    /// <summary>Mesh shapes whose hull is built at the start of the next frame (see <see cref="MeshCollider.Prepare"/>).</summary>
+    readonly List<MeshCollider> _unprepared = new();
+
+    internal void PrepareLater(MeshCollider mesh)
+    {
+        if (!_disposed) _unprepared.Add(mesh);
+    }
+
+    /// <summary>Builds the hulls of the mesh shapes registered or given a mesh since the last frame:
+    /// a cut's halves get theirs in the frame after the cut, as they did when the next step built them,
+    /// not at whichever later step builds their bodies (in slow motion that step comes frames later).
+    /// A step that comes first builds them itself.</summary>
+    void PrepareHulls()
+    {
+        for (int i = 0; i < _unprepared.Count; i++)
+        {
+            var mesh = _unprepared[i];
+            if (mesh.Body != null && !mesh.IsDestroyed) mesh.Prepare();
+        }
+        _unprepared.Clear();
     }
 
     internal void Unregister(Collider c)

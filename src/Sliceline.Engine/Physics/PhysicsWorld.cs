@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     }
 
     void ISceneSystem.PhysicsStep(Scene scene, float step) => Step(step);
+    void ISceneSystem.EarlyFrame(Scene scene) => PrepareHulls();
     void ISceneSystem.Unload(Scene scene) => Dispose();
 
     /// <summary>World gravity, units per second squared.</summary>
@@ -87,7 +88,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         _world = null;
         _byObject.Clear(); _bodies.Clear(); _dirty.Clear(); _meshColliders.Clear(); _byShapeId.Clear();
         _solid.Clear(); _triggers.Clear(); _events.Clear(); Hulls.Clear();
-        _spareMoving.Clear(); _spareStatic.Clear();
+        _spareMoving.Clear(); _spareStatic.Clear(); _unprepared.Clear();
     }
 
     World EnsureWorld()

@@ -31,6 +31,16 @@ public sealed partial class BotDriver
     GameObject? _level;
     int _waiting;
 
+    /// <summary>Tracks and lists made before any level is watched, enough for the busiest level, so
+    /// that looking at a new level allocates nothing in its first frames.</summary>
+    const int ReservedTracks = 96;
+
+    void ReserveTracks()
+    {
+        for (int i = 0; i < ReservedTracks; i++) _spareTracks.Add(new HazardTrack());
+        _tracks.Capacity = _spareTracks.Capacity = _scratch.Capacity = _boxes.Capacity = 2 * ReservedTracks;
+    }
+
     void ForgetLevel()
     {
         SpareTracks();

@@ -43,6 +43,7 @@ public sealed partial class BotDriver
         _app = app;
         _levels = levels;
         _startDelay = Math.Max(0, startDelay);
+        ReserveTracks();
     }
 
     // Frames the bot waits on the start screen before its first press of each level: a level that

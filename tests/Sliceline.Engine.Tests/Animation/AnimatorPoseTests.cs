@@ -172,5 +172,16 @@ public class AnimatorPoseTests
         rig.Listener.Heard.Capacity = 10_000; // the test's own journal must not grow inside the measurement
         Assert.Equal(0, Sliceline.Engine.Tests.Core.SteadyAllocations.Least(() => Play(600)));
         Assert.True(rig.Listener.Steps > 10);
+
+        // Hidden and shown again (a panel's animator), it starts over without allocating.
+        void HideAndShow()
+        {
+            rig.Animator.GameObject.SetActive(false);
+            rig.Host.Step();
+            rig.Animator.GameObject.SetActive(true);
+            Play(30);
+        }
+        HideAndShow();
+        Assert.Equal(0, Sliceline.Engine.Tests.Core.SteadyAllocations.Least(HideAndShow));
     }
 }

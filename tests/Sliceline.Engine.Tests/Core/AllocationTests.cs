@@ -29,4 +29,24 @@ public class AllocationTests
 
         Assert.Equal(0, SteadyAllocations.Least(() => host.Run(60)));
     }
+
+    [Fact]
+    public void Collecting_the_components_of_a_tree_into_a_list_allocates_nothing()
+    {
+        GameObject root = null!;
+        var host = TestScenes.Host(s =>
+        {
+            root = s.CreateObject("hazard");
+            for (int i = 0; i < 4; i++)
+            {
+                var arm = s.CreateObject("arm " + i, root.Transform);
+                arm.AddComponent<Idle>();
+                for (int j = 0; j < 3; j++) s.CreateObject("part", arm.Transform).AddComponent<Idle>();
+            }
+        });
+        host.Run(1);
+        var found = new List<Idle>(32);
+        Assert.Equal(0, SteadyAllocations.Least(() => { found.Clear(); root.GetComponentsInChildren(found); }));
+        Assert.Equal(16, found.Count);
+    }
 }

@@ -69,9 +69,11 @@ public class RemovalAllocationTests
         var bytes = new List<long>();
         for (int i = 0; i < 4; i++)
         {
-            // The cut's frame: a new mesh, its half, shape and body (allocates).
+            // The cut's frame: a new mesh, its half, shape and body (allocates), and the start of the
+            // next frame, which builds the hull.
             var half = Half(t, i, HalfMesh());
-            // A later frame whose step builds the half's body from a parked one.
+            ((ISceneSystem)t.Physics).EarlyFrame(t.Scene);
+            // A later frame (in slow motion, frames later) whose step builds the half's body from a parked one.
             long before = GC.GetAllocatedBytesForCurrentThread();
             t.Physics.Step(PhysicsTestScene.Step);
             bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
