@@ -48,6 +48,15 @@ public static class CutBench
         foreach (int size in Sizes) meshes.Add(($"torus-{size / 1000}k", BenchShapes.Torus(size)));
 
         var blade = new Plane3(PlaneNormal, Vec3.Zero);
+        // Every mesh is cut for a while, by the cutter and both references, before any is timed: the
+        // first mesh timed otherwise still pays for code being recompiled and the collector settling on
+        // its budgets.
+        foreach (var (_, mesh) in meshes)
+        {
+            WarmUp(() => MeshCut.CutMesh(mesh, blade, mesh.SubMeshCount), 200);
+            WarmUp(() => ReferenceClip.Cut(mesh, blade.Normal, blade.Distance), 100);
+            WarmUp(() => ExactSplit.Split(mesh, blade.Normal, blade.Distance), 100);
+        }
         foreach (var (name, mesh) in meshes) Measure(name, mesh, blade);
         return 0;
     }
@@ -89,6 +98,14 @@ public static class CutBench
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"cut {name} tris={mesh.TriangleCount} median_us={median:F1} min_us={samples[0]:F1} one_core_median_us={Median(oneCore):F1} ref_median_us={referenceMedian:F1} ref_ratio={referenceMedian / median:F0} exact_median_us={exactMedian:F0} exact_ratio={exactMedian / median:F0} alloc_bytes={alloc} open_edges={open} volume_error={error:E1} exact_open_edges={exactOpen} exact_volume_error={exactError:E1}"));
+    }
+
+    /// <summary>Runs <paramref name="cut"/> at least once and for about <paramref name="ms"/> milliseconds.</summary>
+    static void WarmUp(Action cut, int ms)
+    {
+        var warm = Stopwatch.StartNew();
+        do cut();
+        while (warm.ElapsedMilliseconds < ms);
     }
 
     /// <summary>Sorted times in µs of at least <paramref name="minRuns"/> runs, more while the budget lasts.</summary>
