@@ -19,10 +19,10 @@ public sealed partial class PhysicsWorld
     /// contacts as a moving body, which allocates; one that moved before has them. So moving bodies are
     /// kept for moving objects (cut halves) and a level's static objects never take them.</summary>
     readonly Stack<RigidBody> _spareMoving = new(MaxSpareMoving), _spareStatic = new(MaxSpareStatic);
-    /// <summary>At most this many moving bodies wait parked: enough for a level's moving objects and the
-    /// halves of the cuts in flight, so a new level's first cuts find some left. Parked ones still cost
-    /// a little integration each step.</summary>
-    const int MaxSpareMoving = 128;
+    /// <summary>At most this many moving bodies wait parked: enough for the halves of the cuts in flight
+    /// (a new body gets room for its contacts when taken, so one made new allocates nothing in play
+    /// either). Parked ones still cost a little integration each step.</summary>
+    const int MaxSpareMoving = 48;
     /// <summary>At most this many static bodies wait parked (the rest of a level that goes leaves the world).</summary>
     const int MaxSpareStatic = 48;
     int _parked;
