@@ -3,8 +3,9 @@ using System.Runtime.CompilerServices;
 namespace Sliceline.Game.Slicing;
 
 /// <summary>
-/// A grid hash of the cut-edge end points of one cut, so that the outline assembly finds the edges that
-/// touch a point without walking all edges. Points are "the same" when their squared distance is below
+/// Hashes of the cut-edge end points of one cut, so that the outline assembly finds the edges that touch
+/// a point without walking all edges: one table by exact coordinates, one grid for near points. Points
+/// are "the same" when their squared distance is below
 /// <see cref="Mesh_Maker.SamePointSqr"/> (about 1e-5 apart), so every such pair differs by less than
 /// <see cref="Reach"/> on each axis and lies in the same or a neighbouring cell along it. Storage is
 /// static, grown to the largest cut seen, like the rest of the cutter's working storage.
