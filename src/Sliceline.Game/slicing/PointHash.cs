@@ -24,7 +24,8 @@ internal static class PointHash
     static int[] _exactHead = [];
     static int[] _exactNext = [];
 
-    /// <summary>Indexes <paramref name="points"/> (replacing the previous contents).</summary>
+    /// <summary>Indexes <paramref name="points"/> (replacing the previous contents); the look-ups take the
+    /// same points.</summary>
     public static void Build(ReadOnlySpan<Vec3> points)
     {
         int buckets = 16;
@@ -40,20 +41,33 @@ internal static class PointHash
             _exactNext = new int[_next.Length];
         }
         _mask = buckets - 1;
-        Array.Fill(_head, -1, 0, buckets);
         Array.Fill(_exactHead, -1, 0, buckets);
 
         // Inserted from the last point down, so each chain lists its points in ascending order.
+        for (int p = points.Length - 1; p >= 0; p--)
+        {
+            int e = ExactBucket(points[p]);
+            _exactNext[p] = _exactHead[e];
+            _exactHead[e] = p;
+        }
+        _gridBuilt = false;
+    }
+
+    // Whether the grid table holds the points of the last Build: it is filled when a look-up within
+    // the point-equality distance first needs it (most cuts join all their edges exactly).
+    static bool _gridBuilt;
+
+    static void BuildGrid(ReadOnlySpan<Vec3> points)
+    {
+        Array.Fill(_head, -1, 0, _mask + 1);
         for (int p = points.Length - 1; p >= 0; p--)
         {
             var q = points[p];
             int b = Bucket(Cell(q.X), Cell(q.Y), Cell(q.Z));
             _next[p] = _head[b];
             _head[b] = p;
-            int e = ExactBucket(q);
-            _exactNext[p] = _exactHead[e];
-            _exactHead[e] = p;
         }
+        _gridBuilt = true;
     }
 
     /// <summary>
@@ -74,6 +88,7 @@ internal static class PointHash
             ScanBucketExact(points, query, ExactBucket(query), fromEdge, used, ref best);
             return;
         }
+        if (!_gridBuilt) BuildGrid(points);
         long x0 = Cell(query.X - Reach), x1 = Cell(query.X + Reach);
         long y0 = Cell(query.Y - Reach), y1 = Cell(query.Y + Reach);
         long z0 = Cell(query.Z - Reach), z1 = Cell(query.Z + Reach);
