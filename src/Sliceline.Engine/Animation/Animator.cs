@@ -122,6 +122,22 @@ public sealed partial class Animator : Component
             _values[i] = p.Type == AnimatorParameterType.Trigger ? 0f : p.DefaultValue;
         }
         Enter(_controller.DefaultState, 0f, 0f);
+        BindAll();
         return true;
+    }
+
+    /// <summary>Finds the objects every clip of the controller moves, now, so a clip that first plays
+    /// later in the level (a gate opening, a button pressed) allocates nothing then.</summary>
+    void BindAll()
+    {
+        var states = _controller!.States;
+        for (int i = 0; i < states.Count; i++)
+        {
+            var s = states[i];
+            if (s.Clip != null) BindingOf(s.Clip);
+            if (s.Blend == null) continue;
+            var children = s.Blend.Children;
+            for (int j = 0; j < children.Count; j++) BindingOf(children[j].Clip);
+        }
     }
 }

@@ -184,4 +184,26 @@ public class AnimatorPoseTests
         HideAndShow();
         Assert.Equal(0, Sliceline.Engine.Tests.Core.SteadyAllocations.Least(HideAndShow));
     }
+
+    [Fact]
+    public void A_clip_that_first_plays_late_allocates_nothing_then()
+    {
+        // A gate: closed until its trigger, then the opening clip moves the arm for the first time.
+        var closed = new AnimationClip("closed", 1f, true);
+        var open = new AnimationClip("open", 0.5f, false)
+            .AddPosition("Arm", CurveInterpolation.Linear, (0f, Vec3.Zero), (0.5f, new Vec3(4, 0, 0)));
+        var c = new AnimatorController();
+        var idle = c.AddState("Closed", closed);
+        var opening = c.AddState("Open", open);
+        c.AddTransition(idle, opening).WhenTrigger("Open");
+        var rig = AnimTestRig.Create(c, 1f / 60f);
+        for (int i = 0; i < 30; i++) rig.Host.Step();
+
+        rig.Animator.SetTrigger("Open");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) rig.Host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(4f, rig.ArmX, 3);
+        Assert.Equal(0, allocated);
+    }
 }
