@@ -21,6 +21,10 @@ internal static class JitterReserve
     static readonly FieldInfo? Connections = Field(typeof(RigidBody), "InternalConnections", typeof(List<RigidBody>));
     static readonly FieldInfo? IslandBodies = Field(typeof(Island), "InternalBodies", typeof(HashSet<RigidBody>));
 
+    /// <summary>Whether this Jitter version has all three collections under the names looked for; a test
+    /// holds it, so an upgrade that renames them is seen rather than quietly allocating again.</summary>
+    internal static bool Available => Contacts != null && Connections != null && IslandBodies != null;
+
     static FieldInfo? Field(Type owner, string name, Type type)
     {
         var f = owner.GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);

@@ -146,4 +146,12 @@ public class RemovalAllocationTests
         Assert.InRange(fruit.Transform.Position.Y, 0.2f, 0.9f);
         Assert.InRange(right.Transform.Position.Y, 0.2f, 0.9f);
     }
+
+    [Fact]
+    public void The_Jitter_version_in_use_lets_taken_bodies_get_room_for_their_contacts()
+    {
+        // The room is made through Jitter's private collections, found by name; a Jitter version that
+        // renames them would bring back allocating first landings without any other test noticing.
+        Assert.True(JitterReserve.Available, "Jitter's per-body contact collections were not found by name");
+    }
 }
