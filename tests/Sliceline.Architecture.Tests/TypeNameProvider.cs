@@ -27,7 +27,7 @@ sealed class TypeNameProvider(MetadataReader md) : ISignatureTypeProvider<Immuta
 
     static string Join(string ns, string name) => ns.Length == 0 ? name : ns + "." + name;
 
-    /// <summary>The types a type handle (definition, reference or specification) names.</summary>
+    /// <summary>The types a type handle names: a defined or referenced type, or every type in a constructed one.</summary>
     public ImmutableArray<string> Of(EntityHandle handle) => handle.Kind switch
     {
         HandleKind.TypeDefinition => [Outermost((TypeDefinitionHandle)handle)],
@@ -49,8 +49,8 @@ sealed class TypeNameProvider(MetadataReader md) : ISignatureTypeProvider<Immuta
                 var parent = md.GetMemberReference((MemberReferenceHandle)handle).Parent;
                 return parent.Kind == HandleKind.MethodDefinition ? OfMember(parent) : Of(parent);
             case HandleKind.MethodSpecification:
-                var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                return OfMember(spec.Method).AddRange(spec.DecodeSignature(this, null).SelectMany(x => x));
+                var instance = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                return OfMember(instance.Method).AddRange(instance.DecodeSignature(this, null).SelectMany(x => x));
             default:
                 return Of(handle);
         }
