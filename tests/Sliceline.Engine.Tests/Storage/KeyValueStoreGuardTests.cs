@@ -8,21 +8,10 @@ namespace Sliceline.Engine.Tests.Storage;
 [Collection("Static")] // listens to the process-wide log
 public class KeyValueStoreGuardTests
 {
-    static TempFolder TwoGenerations()
-    {
-        var dir = new TempFolder();
-        var store = new KeyValueStore(dir.Path);
-        store.SetString("v", "old");
-        store.Flush();
-        store.SetString("v", "new");
-        store.Flush();
-        return dir;
-    }
-
     [Fact]
     public void With_prefs_json_a_folder_the_backup_is_read_and_writes_back_off_to_a_minute_then_work_again()
     {
-        using var dir = TwoGenerations();
+        using var dir = TempFolder.WithTwoGenerations();
         byte[] backup = File.ReadAllBytes(dir.File("prefs.json.bak"));
         File.Delete(dir.File("prefs.json"));
         Directory.CreateDirectory(dir.File("prefs.json"));
@@ -83,7 +72,7 @@ public class KeyValueStoreGuardTests
     [InlineData("prefs.json.bak.tmp")]
     public void A_link_planted_at_a_temporary_file_is_replaced_and_its_target_left_alone(string name)
     {
-        using var dir = TwoGenerations();
+        using var dir = TempFolder.WithTwoGenerations();
         string target = dir.File("victim.txt");
         File.WriteAllText(target, "keep me");
         File.CreateSymbolicLink(dir.File(name), target);
@@ -112,7 +101,7 @@ public class KeyValueStoreGuardTests
     [InlineData(3, false)]
     public void A_read_error_is_tried_three_times_50_ms_apart_before_the_file_counts_as_damaged(int failures, bool read)
     {
-        using var dir = TwoGenerations();
+        using var dir = TempFolder.WithTwoGenerations();
         int calls = 0;
         var started = System.Diagnostics.Stopwatch.StartNew();
         byte[] ReadAll(string path)
@@ -132,7 +121,7 @@ public class KeyValueStoreGuardTests
     [Fact]
     public void A_value_its_reader_reports_unreadable_is_copied_aside_once_and_its_file_never_becomes_the_backup()
     {
-        using var dir = TwoGenerations();
+        using var dir = TempFolder.WithTwoGenerations();
         byte[] damaged = File.ReadAllBytes(dir.File("prefs.json"));
         byte[] backup = File.ReadAllBytes(dir.File("prefs.json.bak"));
         var store = new KeyValueStore(dir.Path);

@@ -10,18 +10,6 @@ public class KeyValueStoreRecoveryTests
 {
     static readonly Regex CorruptName = new(@"^prefs\.json\.corrupt-\d{8}T\d{6}Z$");
 
-    /// <summary>A folder whose prefs.json holds "new" and whose backup holds "old".</summary>
-    static TempFolder TwoGenerations()
-    {
-        var dir = new TempFolder();
-        var store = new KeyValueStore(dir.Path);
-        store.SetString("v", "old");
-        store.Flush();
-        store.SetString("v", "new");
-        store.Flush();
-        return dir;
-    }
-
     /// <summary>Damaged files by name; the bytes are made inside the test, so the runner never copies
     /// the large ones into test names or serialised test cases.</summary>
     static readonly Dictionary<string, Func<byte[]>> Unreadable = new()
@@ -44,7 +32,7 @@ public class KeyValueStoreRecoveryTests
     public void An_unreadable_file_is_moved_aside_unchanged_and_the_backup_is_used(string how)
     {
         byte[] damaged = Unreadable[how]();
-        using var dir = TwoGenerations();
+        using var dir = TempFolder.WithTwoGenerations();
         File.WriteAllBytes(dir.File("prefs.json"), damaged);
         byte[] backup = File.ReadAllBytes(dir.File("prefs.json.bak"));
         using var log = new LogCapture(dir.Path);
@@ -68,7 +56,7 @@ public class KeyValueStoreRecoveryTests
     [Fact]
     public void With_file_and_backup_unreadable_the_store_starts_empty_and_keeps_both_aside()
     {
-        using var dir = TwoGenerations();
+        using var dir = TempFolder.WithTwoGenerations();
         File.WriteAllText(dir.File("prefs.json"), "{broken");
         File.WriteAllText(dir.File("prefs.json.bak"), "{also broken");
         using var log = new LogCapture(dir.Path);
@@ -111,7 +99,7 @@ public class KeyValueStoreRecoveryTests
     [MemberData(nameof(Obstructions))]
     public void A_failed_write_leaves_the_old_files_byte_identical_logs_and_stays_dirty(string how)
     {
-        using var dir = TwoGenerations();
+        using var dir = TempFolder.WithTwoGenerations();
         byte[] file = File.ReadAllBytes(dir.File("prefs.json"));
         byte[] backup = File.ReadAllBytes(dir.File("prefs.json.bak"));
         var store = new KeyValueStore(dir.Path);
@@ -131,7 +119,7 @@ public class KeyValueStoreRecoveryTests
     [Fact]
     public void A_folder_that_stays_unwritable_is_logged_once_and_a_later_flush_succeeds_once_it_is_free()
     {
-        using var dir = TwoGenerations();
+        using var dir = TempFolder.WithTwoGenerations();
         var clock = new StepClock();
         var store = new KeyValueStore(dir.Path, clock);
         Obstruct(dir, "prefs.json.tmp");
