@@ -15,7 +15,6 @@ public static partial class MeshCut
     static int[] _nextUnused = [];
     static readonly List<int> _outlineFront = new();
     static readonly List<int> _outlineBack = new();
-    static int[] _fillNext = [];
 
     // The closed outlines of the current cut, one after another, and where each ends; they are filled
     // once the halves' storage is sized (FillCaps).
@@ -229,10 +228,7 @@ public static partial class MeshCut
         // entry after the current one is O(1). Walking the ring visits the same corners as walking the
         // list by position, except right after the list's first entry was removed (the current entry was
         // the last one): then the position moves on by one more, and so does the walk.
-        if (_fillNext.Length < count) _fillNext = new int[Math.Max(count, _fillNext.Length * 2)];
-        var next = _fillNext;
-        for (int j = 0; j < count - 1; j++) next[j] = j + 1;
-        next[count - 1] = 0;
+        var next = Ring(count);
 
         // The ears go straight into the halves' storage, sized for them by WriteHalves.
         var left = _leftSide.OpenRoom(_capMatSub);
@@ -263,11 +259,7 @@ public static partial class MeshCut
             NormalCheck(ref ear);
             right.Write(ear.C0, ear.C1, ear.C2);
 
-            bool wasLast = second == head;
-            next[current] = third;
-            if (wasLast) head = third;
-            length--;
-            current = wasLast ? next[third] : third;
+            DropSecond(next, second, third, ref head, ref current, ref length);
         }
         while (length > 2);
         _leftSide.CloseRoom(left, _capMatSub);

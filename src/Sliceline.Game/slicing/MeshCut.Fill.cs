@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Corner = Sliceline.Game.Slicing.Mesh_Maker.Corner;
 
@@ -53,9 +54,7 @@ public static partial class MeshCut
             double slack = 5e-7 * scale;
 
             // The ear walk of FillCap_Method1 on a ring of links.
-            var next = Links(count);
-            for (int j = 0; j < count - 1; j++) next[j] = j + 1;
-            next[count - 1] = 0;
+            var next = Ring(count);
             int head = 0, current = 0, length = count;
             do
             {
@@ -66,11 +65,7 @@ public static partial class MeshCut
                 double turn = Turn(e1, e2, nx, ny, nz);
                 double l1 = Math.Sqrt(e1.LengthSquared()), l2 = Math.Sqrt(e2.LengthSquared());
                 if ((area > 0 ? -turn : turn) > 1e-5 * l1 * l2 + slack * (l1 + l2)) return false;
-                bool wasLast = second == head;
-                next[current] = third;
-                if (wasLast) head = third;
-                length--;
-                current = wasLast ? next[third] : third;
+                DropSecond(next, second, third, ref head, ref current, ref length);
             }
             while (length > 2);
         }
@@ -80,12 +75,30 @@ public static partial class MeshCut
 
     static double MaxAbs(Vec3 p) => Math.Max(Math.Abs(p.X), Math.Max(Math.Abs(p.Y), Math.Abs(p.Z)));
 
-    static int[] _links = [];
+    static int[] _ring = [];
 
-    static Span<int> Links(int count)
+    /// <summary>The links 0 → 1 → … → count − 1 → 0 of an ear walk's shrinking list, in storage reused
+    /// from cut to cut (the designed fill and its check walk one after the other, never at once).</summary>
+    static Span<int> Ring(int count)
     {
-        if (_links.Length < count) _links = new int[Math.Max(count, _links.Length * 2)];
-        return _links.AsSpan(0, count);
+        if (_ring.Length < count) _ring = new int[Math.Max(count, _ring.Length * 2)];
+        var next = _ring.AsSpan(0, count);
+        for (int j = 0; j < count - 1; j++) next[j] = j + 1;
+        next[count - 1] = 0;
+        return next;
+    }
+
+    /// <summary>One step of an ear walk: the entry after <paramref name="current"/> leaves the ring, and
+    /// the walk moves on as it would by position in the list (one further when the list's first entry
+    /// went, since the current entry was then the last one).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void DropSecond(Span<int> next, int second, int third, ref int head, ref int current, ref int length)
+    {
+        bool wasLast = second == head;
+        next[current] = third;
+        if (wasLast) head = third;
+        length--;
+        current = wasLast ? next[third] : third;
     }
 
     /// <summary>(a × b) · n in double precision.</summary>
