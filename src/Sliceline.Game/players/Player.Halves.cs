@@ -14,8 +14,8 @@ public sealed partial class Player
     /// of constraints and their mesh shapes fitted to their own meshes (right first).</summary>
     static GameObject[]? Split(GameObject victim, Vec3 anchor, Vec3 normal, Material? cap, string tag)
     {
-        var material = victim.GetComponent<Collider>()?.Material;
         if (cap == null) return null;
+        var material = victim.GetComponent<Collider>()?.Material;
         var halves = MeshCut.Cut(victim, anchor, normal, cap);
         GameObject left = halves[0], right = halves[1];
         left.Tag = tag;
