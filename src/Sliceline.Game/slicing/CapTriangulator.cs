@@ -21,6 +21,7 @@ internal static partial class CapTriangulator
     static int[] _depth = [], _parent = [];
     static double[] _area = [];
     static int[] _holeOrder = [];
+    internal static bool NoStrip;
 
     /// <summary>Triangles of the last <see cref="Triangulate"/>: three point indices each.</summary>
     internal static readonly List<int> Triangles = new();
@@ -85,7 +86,7 @@ internal static partial class CapTriangulator
             int holes = 0;
             for (int h = 0; h < loops; h++)
                 if (_parent[h] == outer && (_depth[h] & 1) != 0) _holeOrder[holes++] = h;
-            FillRegion(outer, _holeOrder.AsSpan(0, holes));
+            if (holes != 1 || NoStrip || !TryStrip(outer, _holeOrder[0])) FillRegion(outer, _holeOrder.AsSpan(0, holes));
             _regionOuter[RegionCount] = outer;
             _regionEnd[RegionCount++] = Triangles.Count;
         }
