@@ -21,7 +21,12 @@ internal static partial class CapTriangulator
     static int[] _depth = [], _parent = [];
     static double[] _area = [];
     static int[] _holeOrder = [];
+
+    /// <summary>Fill every region by ear clipping, never by a strip. For tests and the bench.</summary>
     internal static bool NoStrip;
+
+    /// <summary>How many regions of the last <see cref="Triangulate"/> were filled by a strip. For tests.</summary>
+    internal static int StripRegions { get; private set; }
 
     /// <summary>Triangles of the last <see cref="Triangulate"/>: three point indices each.</summary>
     internal static readonly List<int> Triangles = new();
@@ -80,13 +85,15 @@ internal static partial class CapTriangulator
         Grow(ref _regionOuter, loops);
         Grow(ref _regionEnd, loops);
         RegionCount = 0;
+        StripRegions = 0;
         for (int outer = 0; outer < loops; outer++)
         {
             if ((_depth[outer] & 1) != 0) continue;
             int holes = 0;
             for (int h = 0; h < loops; h++)
                 if (_parent[h] == outer && (_depth[h] & 1) != 0) _holeOrder[holes++] = h;
-            if (holes != 1 || NoStrip || !TryStrip(outer, _holeOrder[0])) FillRegion(outer, _holeOrder.AsSpan(0, holes));
+            if (holes == 1 && !NoStrip && TryStrip(outer, _holeOrder[0])) StripRegions++;
+            else FillRegion(outer, _holeOrder.AsSpan(0, holes));
             _regionOuter[RegionCount] = outer;
             _regionEnd[RegionCount++] = Triangles.Count;
         }
