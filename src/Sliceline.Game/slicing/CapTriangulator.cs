@@ -54,6 +54,7 @@ internal static partial class CapTriangulator
     /// <summary>Starts a new set of outlines over <paramref name="pointCount"/> points.</summary>
     internal static void Begin(int pointCount)
     {
+        _prepared = false;
         _loopCount = 0;
         _loopPointCount = 0;
         Grow(ref _x, pointCount);
@@ -64,6 +65,7 @@ internal static partial class CapTriangulator
     internal static void AddLoop(ReadOnlySpan<int> loop)
     {
         if (loop.Length > 1 && loop[0] == loop[^1]) loop = loop[..^1];
+        _prepared = false;
         GrowKeeping(ref _loopPoints, _loopPointCount + loop.Length);
         GrowKeeping(ref _loopEnds, _loopCount + 1);
         loop.CopyTo(_loopPoints.AsSpan(_loopPointCount));
@@ -75,12 +77,13 @@ internal static partial class CapTriangulator
 
     /// <summary>
     /// Triangulates the outlines added since <see cref="Begin"/> over <paramref name="points"/>, in the
-    /// plane with the unit normal <paramref name="normal"/>, into <see cref="Triangles"/>.
+    /// plane with the unit normal <paramref name="normal"/>, into <see cref="Triangles"/>. After
+    /// <see cref="AnyNested"/> the points and normal must be the same as there.
     /// </summary>
     internal static void Triangulate(ReadOnlySpan<Vec3> points, Vec3 normal)
     {
         Triangles.Clear();
-        Prepare(points, normal);
+        if (!_prepared) Prepare(points, normal);
         int loops = _loopCount;
         Grow(ref _regionOuter, loops);
         Grow(ref _regionEnd, loops);
@@ -99,7 +102,8 @@ internal static partial class CapTriangulator
         }
     }
 
-    /// <summary>Whether any of the outlines added since <see cref="Begin"/> lies inside another.</summary>
+    /// <summary>Whether any of the outlines added since <see cref="Begin"/> lies inside another. A
+    /// <see cref="Triangulate"/> that follows with the same points and normal reuses the nesting.</summary>
     internal static bool AnyNested(ReadOnlySpan<Vec3> points, Vec3 normal)
     {
         Prepare(points, normal);
@@ -107,6 +111,10 @@ internal static partial class CapTriangulator
             if (_depth[l] > 0) return true;
         return false;
     }
+
+    // Whether the outlines added since Begin have their plane coordinates, areas and nesting (from
+    // AnyNested), which Triangulate over the same points and normal then reuses.
+    static bool _prepared;
 
     static void Prepare(ReadOnlySpan<Vec3> points, Vec3 normal)
     {
@@ -118,6 +126,7 @@ internal static partial class CapTriangulator
         Grow(ref _holeOrder, loops);
         for (int l = 0; l < loops; l++) _area[l] = SignedArea(l);
         Nest();
+        _prepared = true;
     }
 
     /// <summary>Plane coordinates of the outline points in double precision, on axes u, v with
