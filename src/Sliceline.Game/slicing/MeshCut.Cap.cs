@@ -162,8 +162,6 @@ public static partial class MeshCut
     {
         _nextUnused[k >> 1] = (k >> 1) + 1;
         _edgeUsed[k >> 1] = true;
-        _capUsedIndicesCache.Add(k);
-        _capUsedIndicesCache.Add(k + 1);
     }
 
     // Whether the edge FindAttaching returned meets an end exactly, and whether the cut-edge points of
