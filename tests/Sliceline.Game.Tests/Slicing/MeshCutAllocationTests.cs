@@ -34,7 +34,7 @@ public class MeshCutAllocationTests
         _ => throw new ArgumentException(name),
     };
 
-    static Mesh[] Rings() => [TestMeshes.Torus(1f, 0.35f, 12, 8), TestMeshes.Torus(1f, 0.35f, 24, 12), TestMeshes.Torus(1f, 0.35f, 40, 20)];
+    static Mesh[] Rings() => [TestMeshes.Torus(1f, 0.35f, 24, 12), TestMeshes.Torus(1f, 0.35f, 36, 18), TestMeshes.Torus(1f, 0.35f, 48, 24)];
 
     [Theory]
     [MemberData(nameof(Families))]
@@ -55,7 +55,7 @@ public class MeshCutAllocationTests
             overhead[i] = allocated - Payload(left) - Payload(right);
             Assert.True(meshes[i].TriangleCount < 200 || MeshCut.NewVertices.Count > 60);
             Assert.True(family == "spheres" ? !MeshCut.CapWasTriangulated : MeshCut.CapWasTriangulated, $"{family}: which fill");
-            if (family == "rings across") Assert.True(CapTriangulator.StripRegions == 1, "the ring was not filled by a strip");
+            if (family == "rings across") Assert.True(CapTriangulator.StripRegions == 1, $"ring {i} was not filled by a strip");
         }
 
         // Array headers and alignment padding differ by a few bytes per array at most.
