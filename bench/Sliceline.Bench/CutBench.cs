@@ -46,6 +46,9 @@ public static class CutBench
         foreach (int size in Sizes) meshes.Add(($"icosphere-{size / 1000}k", BenchShapes.Icosphere(size)));
         foreach (int size in Sizes) meshes.Add(($"cubesphere-{size / 1000}k", BenchShapes.CubeSphere(size)));
         foreach (int size in Sizes) meshes.Add(($"torus-{size / 1000}k", BenchShapes.Torus(size)));
+        // --only NAME keeps the meshes whose name starts with NAME (for quick rounds on one kind).
+        int only = Array.IndexOf(args, "--only");
+        if (only >= 0 && only + 1 < args.Length) meshes.RemoveAll(m => !m.Name.StartsWith(args[only + 1], StringComparison.Ordinal));
 
         var blade = new Plane3(PlaneNormal, Vec3.Zero);
         // Every mesh is cut for a while, by the cutter and both references, before any is timed: the

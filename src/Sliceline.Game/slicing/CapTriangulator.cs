@@ -22,6 +22,12 @@ internal static partial class CapTriangulator
     static double[] _area = [];
     static int[] _holeOrder = [];
 
+    /// <summary>Fill every region by ear clipping, never by a strip. For tests and the bench.</summary>
+    internal static bool NoStrip;
+
+    /// <summary>How many regions of the last <see cref="Triangulate"/> were filled by a strip. For tests.</summary>
+    internal static int StripRegions { get; private set; }
+
     /// <summary>Triangles of the last <see cref="Triangulate"/>: three point indices each.</summary>
     internal static readonly List<int> Triangles = new();
 
@@ -48,6 +54,7 @@ internal static partial class CapTriangulator
     /// <summary>Starts a new set of outlines over <paramref name="pointCount"/> points.</summary>
     internal static void Begin(int pointCount)
     {
+        _prepared = false;
         _loopCount = 0;
         _loopPointCount = 0;
         Grow(ref _x, pointCount);
@@ -58,6 +65,7 @@ internal static partial class CapTriangulator
     internal static void AddLoop(ReadOnlySpan<int> loop)
     {
         if (loop.Length > 1 && loop[0] == loop[^1]) loop = loop[..^1];
+        _prepared = false;
         GrowKeeping(ref _loopPoints, _loopPointCount + loop.Length);
         GrowKeeping(ref _loopEnds, _loopCount + 1);
         loop.CopyTo(_loopPoints.AsSpan(_loopPointCount));
@@ -69,29 +77,33 @@ internal static partial class CapTriangulator
 
     /// <summary>
     /// Triangulates the outlines added since <see cref="Begin"/> over <paramref name="points"/>, in the
-    /// plane with the unit normal <paramref name="normal"/>, into <see cref="Triangles"/>.
+    /// plane with the unit normal <paramref name="normal"/>, into <see cref="Triangles"/>. After
+    /// <see cref="AnyNested"/> the points and normal must be the same as there.
     /// </summary>
     internal static void Triangulate(ReadOnlySpan<Vec3> points, Vec3 normal)
     {
         Triangles.Clear();
-        Prepare(points, normal);
+        if (!_prepared) Prepare(points, normal);
         int loops = _loopCount;
         Grow(ref _regionOuter, loops);
         Grow(ref _regionEnd, loops);
         RegionCount = 0;
+        StripRegions = 0;
         for (int outer = 0; outer < loops; outer++)
         {
             if ((_depth[outer] & 1) != 0) continue;
             int holes = 0;
             for (int h = 0; h < loops; h++)
                 if (_parent[h] == outer && (_depth[h] & 1) != 0) _holeOrder[holes++] = h;
-            FillRegion(outer, _holeOrder.AsSpan(0, holes));
+            if (holes == 1 && !NoStrip && TryStrip(outer, _holeOrder[0])) StripRegions++;
+            else FillRegion(outer, _holeOrder.AsSpan(0, holes));
             _regionOuter[RegionCount] = outer;
             _regionEnd[RegionCount++] = Triangles.Count;
         }
     }
 
-    /// <summary>Whether any of the outlines added since <see cref="Begin"/> lies inside another.</summary>
+    /// <summary>Whether any of the outlines added since <see cref="Begin"/> lies inside another. A
+    /// <see cref="Triangulate"/> that follows with the same points and normal reuses the nesting.</summary>
     internal static bool AnyNested(ReadOnlySpan<Vec3> points, Vec3 normal)
     {
         Prepare(points, normal);
@@ -99,6 +111,10 @@ internal static partial class CapTriangulator
             if (_depth[l] > 0) return true;
         return false;
     }
+
+    // Whether the outlines added since Begin have their plane coordinates, areas and nesting (from
+    // AnyNested), which Triangulate over the same points and normal then reuses.
+    static bool _prepared;
 
     static void Prepare(ReadOnlySpan<Vec3> points, Vec3 normal)
     {
@@ -110,6 +126,7 @@ internal static partial class CapTriangulator
         Grow(ref _holeOrder, loops);
         for (int l = 0; l < loops; l++) _area[l] = SignedArea(l);
         Nest();
+        _prepared = true;
     }
 
     /// <summary>Plane coordinates of the outline points in double precision, on axes u, v with

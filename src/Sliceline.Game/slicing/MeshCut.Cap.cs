@@ -63,8 +63,10 @@ public static partial class MeshCut
             _outlineFront.Clear();
             _outlineBack.Clear();
             MarkUsed(i);
+            // The ends, and which cut-edge points they are.
             var front = points[i];
             var back = points[i + 1];
+            int frontAt = i, backAt = i + 1;
 
             // One pass walks the edges from index 0 up and attaches every edge that touches the current
             // ends (the ends move at once); another pass follows any pass that attached something.
@@ -72,7 +74,7 @@ public static partial class MeshCut
             bool attachedThisPass = false;
             while (true)
             {
-                int k = FindAttaching(points, front, back, from);
+                int k = FindAttaching(points, front, back, frontAt, backAt, from);
                 if (k < 0)
                 {
                     if (!attachedThisPass) break;
@@ -85,15 +87,15 @@ public static partial class MeshCut
                 var e2 = points[k + 1];
                 if (_attachedExactly)
                 {
-                    if (front == e1) { _outlineFront.Add(k + 1); front = e2; }
-                    else if (front == e2) { _outlineFront.Add(k); front = e1; }
-                    else if (back == e1) { _outlineBack.Add(k + 1); back = e2; }
-                    else { _outlineBack.Add(k); back = e1; }
+                    if (front == e1) { _outlineFront.Add(k + 1); front = e2; frontAt = k + 1; }
+                    else if (front == e2) { _outlineFront.Add(k); front = e1; frontAt = k; }
+                    else if (back == e1) { _outlineBack.Add(k + 1); back = e2; backAt = k + 1; }
+                    else { _outlineBack.Add(k); back = e1; backAt = k; }
                 }
-                else if (SamePoint(front, e1)) { _outlineFront.Add(k + 1); front = e2; }
-                else if (SamePoint(front, e2)) { _outlineFront.Add(k); front = e1; }
-                else if (SamePoint(back, e1)) { _outlineBack.Add(k + 1); back = e2; }
-                else { _outlineBack.Add(k); back = e1; }
+                else if (SamePoint(front, e1)) { _outlineFront.Add(k + 1); front = e2; frontAt = k + 1; }
+                else if (SamePoint(front, e2)) { _outlineFront.Add(k); front = e1; frontAt = k; }
+                else if (SamePoint(back, e1)) { _outlineBack.Add(k + 1); back = e2; backAt = k + 1; }
+                else { _outlineBack.Add(k); back = e1; backAt = k; }
                 from = k + 2;
                 attachedThisPass = true;
             }
@@ -160,8 +162,6 @@ public static partial class MeshCut
     {
         _nextUnused[k >> 1] = (k >> 1) + 1;
         _edgeUsed[k >> 1] = true;
-        _capUsedIndicesCache.Add(k);
-        _capUsedIndicesCache.Add(k + 1);
     }
 
     // Whether the edge FindAttaching returned meets an end exactly, and whether the cut-edge points of
@@ -172,11 +172,12 @@ public static partial class MeshCut
     /// The first point index k ≥ <paramref name="from"/> of an unused edge (k even) with an end point
     /// exactly equal to <paramref name="front"/> or <paramref name="back"/>; failing that, the first one
     /// with an end point that is the same point as either (within the point-equality distance); −1 if
-    /// none. Exact matches come first because the triangles on both sides of a crossing edge share its
+    /// none. <paramref name="frontAt"/> and <paramref name="backAt"/> are the cut-edge points the ends
+    /// are. Exact matches come first because the triangles on both sides of a crossing edge share its
     /// cut point: a nearby point that is not equal belongs elsewhere on the outline, and joining it would
     /// leave the cap short of a corner. Meshes whose seams are only nearly closed still join.
     /// </summary>
-    static int FindAttaching(ReadOnlySpan<Vec3> points, Vec3 front, Vec3 back, int from)
+    static int FindAttaching(ReadOnlySpan<Vec3> points, Vec3 front, Vec3 back, int frontAt, int backAt, int from)
     {
         // The first unused edge from here on, when it attaches exactly, is the answer; cut edges often
         // come in outline order, so this saves most hash look-ups.
@@ -193,8 +194,8 @@ public static partial class MeshCut
             _pointsHashed = true;
         }
         int best = int.MaxValue;
-        PointHash.FindFirstEdge(points, front, first + 1, _edgeUsed, ref best, exact: true);
-        PointHash.FindFirstEdge(points, back, first + 1, _edgeUsed, ref best, exact: true);
+        PointHash.FindFirstEdgeEqualTo(frontAt, first + 1, _edgeUsed, ref best);
+        PointHash.FindFirstEdgeEqualTo(backAt, first + 1, _edgeUsed, ref best);
         if (best != int.MaxValue) return best * 2;
 
         _attachedExactly = false;

@@ -122,7 +122,9 @@ public static partial class MeshCut
     {
         var points = CollectionsMarshal.AsSpan(_newVerticesCache);
         var outlines = CollectionsMarshal.AsSpan(_outlines);
-        BeginTriangulator(points.Length, outlines);
+        // With several outlines the nesting check already gave them to the triangulator, which kept
+        // their nesting.
+        if (_outlineEnds.Count <= 1) BeginTriangulator(points.Length, outlines);
         CapTriangulator.Triangulate(points, _blade.Normal);
         _capTriangleCount = CapTriangulator.Triangles.Count / 3;
     }

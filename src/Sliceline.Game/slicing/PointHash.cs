@@ -3,12 +3,13 @@ using System.Runtime.CompilerServices;
 namespace Sliceline.Game.Slicing;
 
 /// <summary>
-/// Hashes of the cut-edge end points of one cut, so that the outline assembly finds the edges that touch
-/// a point without walking all edges: one table by exact coordinates, one grid for near points. Points
-/// are "the same" when their squared distance is below
-/// <see cref="Mesh_Maker.SamePointSqr"/> (about 1e-5 apart), so every such pair differs by less than
-/// <see cref="Reach"/> on each axis and lies in the same or a neighbouring cell along it. Storage is
-/// static, grown to the largest cut seen, like the rest of the cutter's working storage.
+/// A hash of the cut-edge end points of one cut, so that the outline assembly finds the edges that touch
+/// a point without walking all edges. Points go into cells of a grid; equal points share a cell, and
+/// points that are "the same" (squared distance below <see cref="Mesh_Maker.SamePointSqr"/>, about 1e-5
+/// apart) differ by less than <see cref="Reach"/> on each axis, so they lie in the same or a neighbouring
+/// cell along it. One table serves both look-ups: the exact one reads the query's own cell, the near one
+/// the cells within reach. Storage is static, grown to the largest cut seen, like the rest of the
+/// cutter's working storage.
 /// </summary>
 internal static class PointHash
 {
@@ -20,10 +21,11 @@ internal static class PointHash
     static int[] _head = [];
     static int[] _next = [];
     static int _mask;
-    // A second table keyed on the coordinates themselves, for the exact look-ups: equal points (−0 and
-    // +0 made one) share a bucket without the grid's rounding to cells.
-    static int[] _exactHead = [];
-    static int[] _exactNext = [];
+    // Points of equal position, linked in ascending order: the smallest of each point's kind, and the
+    // next larger one of it (−1 after the last). The exact look-up of a point already in the table walks
+    // these instead of hashing it again.
+    static int[] _firstEqual = [];
+    static int[] _nextEqual = [];
 
     /// <summary>Indexes <paramref name="points"/> (replacing the previous contents); the look-ups take the
     /// same points.</summary>
@@ -31,44 +33,55 @@ internal static class PointHash
     {
         int buckets = 16;
         while (buckets < points.Length * 2) buckets <<= 1;
-        if (_head.Length < buckets)
-        {
-            _head = new int[buckets];
-            _exactHead = new int[buckets];
-        }
+        if (_head.Length < buckets) _head = new int[buckets];
         if (_next.Length < points.Length)
         {
             _next = new int[Math.Max(points.Length, _next.Length * 2)];
-            _exactNext = new int[_next.Length];
+            _firstEqual = new int[_next.Length];
+            _nextEqual = new int[_next.Length];
         }
         _mask = buckets - 1;
-        Array.Fill(_exactHead, -1, 0, buckets);
+        Array.Fill(_head, -1, 0, buckets);
 
-        // Inserted from the last point down, so each chain lists its points in ascending order.
-        for (int p = points.Length - 1; p >= 0; p--)
-        {
-            int e = ExactBucket(points[p]);
-            _exactNext[p] = _exactHead[e];
-            _exactHead[e] = p;
-        }
-        _gridBuilt = false;
-    }
-
-    // Whether the grid table holds the points of the last Build: it is filled when a look-up within
-    // the point-equality distance first needs it (most cuts join all their edges exactly).
-    static bool _gridBuilt;
-
-    static void BuildGrid(ReadOnlySpan<Vec3> points)
-    {
-        Array.Fill(_head, -1, 0, _mask + 1);
+        // Inserted from the last point down, so each chain lists its points in ascending order, and the
+        // first equal point met in a chain is the next larger one of that position.
+        var next = _next;
+        var nextEqual = _nextEqual;
         for (int p = points.Length - 1; p >= 0; p--)
         {
             var q = points[p];
             int b = Bucket(Cell(q.X), Cell(q.Y), Cell(q.Z));
-            _next[p] = _head[b];
+            int equal = -1;
+            for (int o = _head[b]; o >= 0; o = next[o])
+                if (points[o] == q) { equal = o; break; }
+            nextEqual[p] = equal;
+            next[p] = _head[b];
             _head[b] = p;
         }
-        _gridBuilt = true;
+        var firstEqual = _firstEqual.AsSpan(0, points.Length);
+        firstEqual.Fill(-1);
+        for (int p = 0; p < firstEqual.Length; p++)
+            if (firstEqual[p] < 0)
+                for (int o = p; o >= 0; o = nextEqual[o]) firstEqual[o] = p;
+    }
+
+    /// <summary>
+    /// Lowers <paramref name="best"/> to the smallest edge number e with <paramref name="fromEdge"/> ≤ e
+    /// &lt; best, not <paramref name="used"/>, one of whose end points is exactly equal to point
+    /// <paramref name="point"/> of the table (itself included).
+    /// </summary>
+    public static void FindFirstEdgeEqualTo(int point, int fromEdge, bool[] used, ref int best)
+    {
+        for (int o = _firstEqual[point]; o >= 0; o = _nextEqual[o])
+        {
+            int edge = o >> 1;
+            if (edge >= best) return;
+            if (edge >= fromEdge && !used[edge])
+            {
+                best = edge;
+                return;
+            }
+        }
     }
 
     /// <summary>
@@ -86,10 +99,10 @@ internal static class PointHash
     {
         if (exact)
         {
-            ScanBucketExact(points, query, ExactBucket(query), fromEdge, used, ref best);
+            // Equal points have equal cells (−0 and +0 too; NaN equals nothing, wherever it lands).
+            ScanBucketExact(points, query, Bucket(Cell(query.X), Cell(query.Y), Cell(query.Z)), fromEdge, used, ref best);
             return;
         }
-        if (!_gridBuilt) BuildGrid(points);
         long x0 = Cell(query.X - Reach), x1 = Cell(query.X + Reach);
         long y0 = Cell(query.Y - Reach), y1 = Cell(query.Y + Reach);
         long z0 = Cell(query.Z - Reach), z1 = Cell(query.Z + Reach);
@@ -123,7 +136,7 @@ internal static class PointHash
 
     static void ScanBucketExact(ReadOnlySpan<Vec3> points, Vec3 query, int bucket, int fromEdge, bool[] used, ref int best)
     {
-        for (int p = _exactHead[bucket]; p >= 0; p = _exactNext[p])
+        for (int p = _head[bucket]; p >= 0; p = _next[p])
         {
             int edge = p >> 1;
             if (edge >= best) return;
@@ -136,17 +149,6 @@ internal static class PointHash
     // because every candidate is checked with the exact test.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static long Cell(double coordinate) => (long)Math.Floor(coordinate * InvCellSize);
-
-    /// <summary>Bucket of a point for exact look-ups. Adding +0 turns −0 into +0, so points that compare
-    /// equal have equal bits (NaN equals nothing, wherever it lands).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int ExactBucket(Vec3 q)
-    {
-        uint x = BitConverter.SingleToUInt32Bits(q.X + 0f), y = BitConverter.SingleToUInt32Bits(q.Y + 0f), z = BitConverter.SingleToUInt32Bits(q.Z + 0f);
-        ulong h = (x * 0x9E3779B97F4A7C15UL) ^ (y * 0xC2B2AE3D27D4EB4FUL) ^ (z * 0x165667B19E3779F9UL);
-        h ^= h >> 29;
-        return (int)(h & (ulong)_mask);
-    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int Bucket(long x, long y, long z)
