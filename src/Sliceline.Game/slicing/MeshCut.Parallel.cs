@@ -96,21 +96,27 @@ public static partial class MeshCut
         var right = anyRight ? _rightSide.OpenRoomAt(s, part.RightAt, part.RightIndex) : default;
         int leftStaged = part.LeftStaged, rightStaged = part.RightStaged;
         int end = Math.Min(part.End, indices.Length - indices.Length % 3);
-        for (int i = part.Start, t = part.Flag; i < end; i += 3, t++)
+        int triangles = (end - part.Start) / 3;
+        var partFlags = flags.AsSpan(part.Flag, triangles);
+        for (int k = 0; k < triangles;)
         {
-            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-            switch (flags[t])
+            int flag = partFlags[k];
+            if (flag is 3 or 0)
             {
-                case 3: left.CopyWhole(a, b, c, source); break;
-                case 0: right.CopyWhole(a, b, c, source); break;
-                case var split:
-                    int toLeft = split == 1 ? 1 : 2;
-                    left = _leftSide.WriteStagedFrom(left, leftStaged, toLeft);
-                    right = _rightSide.WriteStagedFrom(right, rightStaged, 3 - toLeft);
-                    leftStaged += toLeft;
-                    rightStaged += 3 - toLeft;
-                    break;
+                int run = partFlags[k..].IndexOfAnyExcept((byte)flag);
+                if (run < 0) run = triangles - k;
+                var corners = indices.AsSpan(part.Start + 3 * k, 3 * run);
+                if (flag == 3) left.CopyRun(corners, source);
+                else right.CopyRun(corners, source);
+                k += run;
+                continue;
             }
+            k++;
+            int toLeft = flag == 1 ? 1 : 2;
+            left = _leftSide.WriteStagedFrom(left, leftStaged, toLeft);
+            right = _rightSide.WriteStagedFrom(right, rightStaged, 3 - toLeft);
+            leftStaged += toLeft;
+            rightStaged += 3 - toLeft;
         }
         var none = Vector128.Create(float.PositiveInfinity);
         _partBounds[4 * p] = anyLeft ? left.Min : none;

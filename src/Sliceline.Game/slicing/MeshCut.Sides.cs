@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Sliceline.Engine;
 
 namespace Sliceline.Game.Slicing;
@@ -18,7 +20,6 @@ public static partial class MeshCut
     /// distance) count as on the plane: a few float roundings of a position and of the side test.</summary>
     const float OnPlaneTolerance = 2e-6f;
 
-    static float[] _distances = [];
     static readonly bool[] _onPlaneCache = new bool[3];
 
     // Whether a triangle of the current cut touches the plane (then the caps are built per half), and
@@ -31,32 +32,89 @@ public static partial class MeshCut
     /// <summary>Whether the last cut's plane touched a vertex of a triangle. For tests.</summary>
     internal static bool TouchedPlane => _touchesPlane;
 
+    /// <summary>Victims with at least this many vertices are classified by several cores.</summary>
+    const int ClassifyInPartsFrom = 16384;
+
+    /// <summary>Vertices per part when classifying side by side.</summary>
+    const int ClassifyPart = 4096;
+
+    static readonly Action<int> _classifyPart = ClassifyPartAt;
+    static Vec3[] _classifyPositions = [];
+    static float _classifyTolerance;
+
     static void ClassifyVertices(Vec3[] positions)
     {
         int count = positions.Length;
         if (_vertexSide.Length < count) _vertexSide = new byte[Math.Max(count, _vertexSide.Length * 2)];
-        if (_distances.Length < count) _distances = new float[Math.Max(count, _distances.Length * 2)];
         _touchesPlane = false;
         _planeEdges.Clear();
         _planeEdgeOwner.Clear();
 
+        // The extent is the largest coordinate's magnitude, whichever vertex and axis it is on.
+        float extent = MaxMagnitude(MemoryMarshal.Cast<Vec3, float>(positions.AsSpan()));
+        float tolerance = OnPlaneTolerance * (2f * extent + MathF.Abs(_blade.Distance));
+        if (count < ClassifyInPartsFrom || WriteThreads <= 1)
+        {
+            Classify(positions, 0, count, tolerance);
+            return;
+        }
+        _classifyPositions = positions;
+        _classifyTolerance = tolerance;
+        Parallel.For(0, (count + ClassifyPart - 1) / ClassifyPart, new ParallelOptions { MaxDegreeOfParallelism = WriteThreads }, _classifyPart);
+        _classifyPositions = [];
+    }
+
+    static void ClassifyPartAt(int part)
+    {
+        int start = part * ClassifyPart;
+        Classify(_classifyPositions, start, Math.Min(start + ClassifyPart, _classifyPositions.Length), _classifyTolerance);
+    }
+
+    /// <summary>Classes of vertices [start, end): left when the signed distance is above the tolerance,
+    /// right when below its negative, on the plane otherwise.</summary>
+    static void Classify(Vec3[] positions, int start, int end, float tolerance)
+    {
         var n = _blade.Normal;
         float d = _blade.Distance;
-        var distances = _distances;
-        float extent = 0f;
-        for (int v = 0; v < count; v++)
+        var side = _vertexSide.AsSpan(start, end - start);
+        var points = positions.AsSpan(start, end - start);
+        float nx = n.X, ny = n.Y, nz = n.Z;
+        for (int v = 0; v < points.Length; v++)
         {
-            var p = positions[v];
-            distances[v] = Vec3.Dot(n, p) + d;
-            extent = MathF.Max(extent, MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))));
+            // Vec3.Dot(n, p) + d, summed in the same order (x, then y, then z) in plain scalar steps,
+            // which pipeline better than the dot product instruction; a zero may differ in sign only,
+            // which no test below tells apart.
+            ref readonly var p = ref points[v];
+            float s = p.X * nx + p.Y * ny + p.Z * nz + d;
+            // Without branches: vertex order need not follow the plane, and a mispredicted branch per
+            // vertex costs more than the test.
+            int left = s > tolerance ? 1 : 0, right = s < -tolerance ? 1 : 0;
+            side[v] = (byte)(OnPlane - 3 * left - OnPlane * right);
         }
-        float tolerance = OnPlaneTolerance * (2f * extent + MathF.Abs(d));
-        var side = _vertexSide;
-        for (int v = 0; v < count; v++)
+    }
+
+    /// <summary>The largest magnitude among <paramref name="values"/>, NaN when one of them is NaN (as
+    /// a running MathF.Max would give), 0 for none.</summary>
+    static float MaxMagnitude(ReadOnlySpan<float> values)
+    {
+        float max = 0f;
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated && values.Length >= 2 * Vector256<float>.Count)
         {
-            float s = distances[v];
-            side[v] = s > tolerance ? (byte)1 : s < -tolerance ? (byte)0 : (byte)OnPlane;
+            ref float at = ref MemoryMarshal.GetReference(values);
+            var m0 = Vector256<float>.Zero;
+            var m1 = Vector256<float>.Zero;
+            for (; i + 2 * Vector256<float>.Count <= values.Length; i += 2 * Vector256<float>.Count)
+            {
+                // Vector256.Max propagates NaN like MathF.Max; magnitudes have no negative zeros.
+                m0 = Vector256.Max(m0, Vector256.Abs(Vector256.LoadUnsafe(ref at, (nuint)i)));
+                m1 = Vector256.Max(m1, Vector256.Abs(Vector256.LoadUnsafe(ref at, (nuint)(i + Vector256<float>.Count))));
+            }
+            var m = Vector256.Max(m0, m1);
+            for (int k = 0; k < Vector256<float>.Count; k++) max = MathF.Max(max, m[k]);
         }
+        for (; i < values.Length; i++) max = MathF.Max(max, MathF.Abs(values[i]));
+        return max;
     }
 
     /// <summary>

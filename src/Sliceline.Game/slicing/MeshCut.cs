@@ -236,29 +236,39 @@ public static partial class MeshCut
             // Indices were checked by the first walk; the storage holds exactly what it counted.
             var left = _leftCounts[s] > 0 ? _leftSide.OpenRoom(s) : default;
             var right = _rightCounts[s] > 0 ? _rightSide.OpenRoom(s) : default;
-            for (int i = 0; i + 2 < indices.Length; i += 3)
+            int triangles = indices.Length / 3;
+            var flags = triangleFlags.AsSpan(t, triangles);
+            t += triangles;
+            for (int k = 0; k < triangles;)
             {
-                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                switch (triangleFlags[t++])
+                int flag = flags[k];
+                if (flag is 3 or 0)
                 {
-                    case 3: left.CopyWhole(a, b, c, source); break;
-                    case 0: right.CopyWhole(a, b, c, source); break;
-                    case PlanarFacingRight or PlanarFacingLeft:
-                        if (PlanarGoesLeft(triangleFlags[t - 1])) left.CopyWhole(a, b, c, source);
-                        else right.CopyWhole(a, b, c, source);
-                        break;
-                    case var flags:
-                        left = _leftSide.WriteStaged(left, flags == 1 ? 1 : 2);
-                        right = _rightSide.WriteStaged(right, flags == 1 ? 2 : 1);
-                        break;
+                    // A run of whole triangles for one side, copied channel by channel.
+                    int run = flags[k..].IndexOfAnyExcept((byte)flag);
+                    if (run < 0) run = triangles - k;
+                    var corners = indices.AsSpan(3 * k, 3 * run);
+                    if (flag == 3) left.CopyRun(corners, source);
+                    else right.CopyRun(corners, source);
+                    k += run;
+                    continue;
                 }
+                int a = indices[3 * k], b = indices[3 * k + 1], c = indices[3 * k + 2];
+                k++;
+                if (flag is PlanarFacingRight or PlanarFacingLeft)
+                {
+                    if (PlanarGoesLeft(flag)) left.CopyWhole(a, b, c, source);
+                    else right.CopyWhole(a, b, c, source);
+                    continue;
+                }
+                left = _leftSide.WriteStaged(left, flag == 1 ? 1 : 2);
+                right = _rightSide.WriteStaged(right, flag == 1 ? 2 : 1);
             }
             if (_leftCounts[s] > 0) _leftSide.CloseRoom(left, s);
             if (_rightCounts[s] > 0) _rightSide.CloseRoom(right, s);
         }
 
         FillCaps();
-
     }
 
     /// <summary>Exact storage for one side: the counted triangles of each submesh plus the cap triangles in
@@ -276,8 +286,12 @@ public static partial class MeshCut
         var perList = _listCounts.AsSpan(0, lists);
         for (int s = 0; s < lists; s++) perList[s] = s < _submeshCount ? counts[s] : 0;
         if (capTriangles > 0) perList[_capMatSub] += capTriangles;
-        // Without tangents in the victim every tangent of the halves is zero (caps have none either).
-        maker.BeginExact(3 * (triangles + capTriangles), perList, zeroTangents: _victim_mesh!.Tangents.Length < _victim_mesh.Vertices.Length);
+        // Without tangents in the victim every tangent of the halves is zero (caps have none either): the
+        // storage is then zeroed when it is made and not written. Halves written in parts are the exception:
+        // zeroing the storage first would be one long pass on the calling thread, while the parts write the
+        // zeros (read from the zero stand-in) side by side with the other channels.
+        bool noTangents = _victim_mesh!.Tangents.Length < _victim_mesh.Vertices.Length;
+        maker.BeginExact(3 * (triangles + capTriangles), perList, zeroTangents: noTangents && !WritesInParts);
     }
 
     static int[] _listCounts = [];

@@ -91,11 +91,14 @@ public class MeshCutOutlineTests
         var big = TestMeshes.UvSphere(1f, 130, 140);
         var several = TestMeshes.ShuffleTriangles(TestMeshes.Combine(true, TestMeshes.UvSphere(0.6f, 70, 80, new Vec3(-0.5f, 0, 0)),
             TestMeshes.Cube(0.8f, 40, new Vec3(0.6f, 0.1f, 0)), TestMeshes.UvSphere(0.3f, 40, 50, new Vec3(0, 0.2f, 0.5f))), rng);
+        // And one with tangents: parts copy them, where a victim without gets zeros written by the parts.
+        var withTangents = TestMeshes.Cube(1f, 75);
         Assert.True(big.TriangleCount >= MeshCut.ParallelFrom && several.TriangleCount >= MeshCut.ParallelFrom);
+        Assert.True(withTangents.TriangleCount >= MeshCut.ParallelFrom && withTangents.Tangents.Length > 0);
         int compared = 0;
-        for (int run = 0; run < 6; run++)
+        for (int run = 0; run < 9; run++)
         {
-            var mesh = run % 2 == 0 ? big : several;
+            var mesh = (run % 3) switch { 0 => big, 1 => several, _ => withTangents };
             var blade = new Plane3(RandomUnit(rng), new Vec3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 0.5f);
             var (left, right) = MeshCut.CutMesh(mesh, blade, mesh.SubMeshCount);
             if (MeshCut.CapWasTriangulated || MeshCut.TouchedPlane) continue;
