@@ -19,7 +19,9 @@ namespace Sliceline.Bench;
 /// shapes at one of its next steps, within the two frames that follow, so those count as part of the
 /// cut. Prints one line per level:
 /// <c>play &lt;level&gt; frames=… frame_ms_mean=… frame_ms_p99=… alloc_bytes_per_frame=…
-/// alloc_bytes_per_cut_frame=…</c> (the first allocation figure over the frames without a cut).
+/// allocating_frames=… alloc_bytes_per_cut_frame=…</c> (the first allocation figure over the frames
+/// without a cut, as a whole-number mean; the second counts those of them that allocated at all, which
+/// the mean of a level's thousand-odd frames would hide).
 /// </summary>
 public static class PlayBench
 {
@@ -56,7 +58,7 @@ public static class PlayBench
             double mean = samples.Count == 0 ? 0 : samples.Average();
             double p99 = samples.Count == 0 ? 0 : samples[Math.Min(samples.Count - 1, (int)(samples.Count * 0.99))];
             Console.WriteLine(FormattableString.Invariant(
-                $"play {level} frames={frames} frame_ms_mean={mean:0.000} frame_ms_p99={p99:0.000} alloc_bytes_per_frame={result.PlainBytes / Math.Max(1, result.PlainFrames)} alloc_bytes_per_cut_frame={result.CutBytes / Math.Max(1, result.CutFrames)}"));
+                $"play {level} frames={frames} frame_ms_mean={mean:0.000} frame_ms_p99={p99:0.000} alloc_bytes_per_frame={result.PlainBytes / Math.Max(1, result.PlainFrames)} allocating_frames={result.AllocatingFrames} alloc_bytes_per_cut_frame={result.CutBytes / Math.Max(1, result.CutFrames)}"));
         }
         app.Shutdown();
         return 0;
@@ -65,7 +67,7 @@ public static class PlayBench
     struct Tally
     {
         public long PlainBytes, CutBytes;
-        public int PlainFrames, CutFrames;
+        public int PlainFrames, CutFrames, AllocatingFrames;
     }
 
     /// <summary>Builds level <paramref name="level"/> and lets the bot play it to its end screen.</summary>
@@ -98,7 +100,12 @@ public static class PlayBench
             samples?.Add(ms);
             bool cut = Halves(player) + Broken(manager) != halves;
             if (cut || afterCut > 0) { tally.CutBytes += allocated; tally.CutFrames++; }
-            else { tally.PlainBytes += allocated; tally.PlainFrames++; }
+            else
+            {
+                tally.PlainBytes += allocated;
+                tally.PlainFrames++;
+                if (allocated > 0) tally.AllocatingFrames++;
+            }
             afterCut = cut ? 2 : Math.Max(0, afterCut - 1);
         }
         // The end screen's advert comes a moment after the screen; it is let come here, unmeasured, so

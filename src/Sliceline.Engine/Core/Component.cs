@@ -80,6 +80,10 @@ public abstract partial class Component
     /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after
     /// <paramref name="delay"/> seconds of game time (time scale 0 stops the clock).</summary>
     public void Invoke(string methodName, float delay) => Scene.Scheduler.Invoke(this, methodName, delay);
+    /// <summary>As <see cref="Invoke"/>, after <paramref name="delay"/> seconds of real time, whatever the
+    /// time scale. A delayed call allocates nothing once its method is known, where a sequence makes its
+    /// iterator and waits each time.</summary>
+    public void InvokeRealtime(string methodName, float delay) => Scene.Scheduler.Invoke(this, methodName, delay, realTime: true);
     public void CancelInvoke(string methodName) => Scene.Scheduler.CancelInvoke(this, methodName);
     public void CancelInvoke() => Scene.Scheduler.CancelInvoke(this, null);
     public bool IsInvoking(string methodName) => Scene.Scheduler.IsInvoking(this, methodName);

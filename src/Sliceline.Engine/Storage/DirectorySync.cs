@@ -7,7 +7,7 @@ namespace Sliceline.Engine.Storage;
 /// open(2) and calls fsync(2), since .NET has no handle type for directories; elsewhere, and on any
 /// failure, it does nothing (the rename is still atomic, only its durability after a power cut is lost).
 /// </summary>
-internal static partial class DirectorySync
+internal static unsafe partial class DirectorySync
 {
     const int ORdOnly = 0;
     const int OCloExec = 0x80000; // same value on x86-64 and arm64 Linux
@@ -17,9 +17,18 @@ internal static partial class DirectorySync
     public static void Flush(string folder)
     {
         if (!OperatingSystem.IsLinux() || _unavailable) return;
+        Flush(NativeFiles.PathBytes(folder));
+    }
+
+    /// <summary>As <see cref="Flush(string)"/> for a path already made null-terminated UTF-8 (allocates
+    /// nothing).</summary>
+    public static unsafe void Flush(byte[] folder)
+    {
+        if (!OperatingSystem.IsLinux() || _unavailable) return;
         try
         {
-            int fd = Open(folder, ORdOnly | OCloExec);
+            int fd;
+            fixed (byte* path = folder) fd = Open(path, ORdOnly | OCloExec);
             if (fd < 0) return;
             _ = FSync(fd);
             _ = Close(fd);
@@ -30,8 +39,8 @@ internal static partial class DirectorySync
         }
     }
 
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Open(string path, int flags);
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static unsafe partial int Open(byte* path, int flags);
 
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int FSync(int fd);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sliceline.Engine.Diagnostics;
 using System.Text;
 
 namespace Sliceline.Engine.Storage;
@@ -7,27 +8,36 @@ public sealed partial class KeyValueStore
 {
     const int FileOverhead = 4; // "{\n" and "}\n"
 
-    bool Fits(string key, string value, string? old, out string why)
+    /// <summary>True when a value of <paramref name="bytes"/> UTF-8 bytes, taking <paramref name="size"/>
+    /// in the file in place of <paramref name="old"/>, may be held; else logs why and returns false.</summary>
+    bool Fits(string key, long bytes, long size, Stored? old)
     {
-        int bytes = Encoding.UTF8.GetByteCount(value);
+        string? why = null;
         if (bytes > MaxValueBytes)
-        {
             why = string.Create(CultureInfo.InvariantCulture, $"{bytes} bytes is over the limit of {MaxValueBytes} bytes for one value");
-            return false;
-        }
-        long growth = StoredSize(key, value) - (old is null ? 0 : StoredSize(key, old));
-        if (growth > 0 && FileOverhead + _storedBytes + growth > MaxFileBytes)
+        else
         {
-            why = string.Create(CultureInfo.InvariantCulture, $"the store would grow over its limit of {MaxFileBytes} bytes");
-            return false;
+            long growth = size - (old?.Size ?? 0);
+            if (growth > 0 && FileOverhead + _storedBytes + growth > MaxFileBytes)
+                why = string.Create(CultureInfo.InvariantCulture, $"the store would grow over its limit of {MaxFileBytes} bytes");
         }
-        why = "";
-        return true;
+        if (why is null) return true;
+        Log.Warn("The store refused the value of \"{0}\": {1}.", key, why);
+        return false;
     }
 
     /// <summary>At least the bytes one member takes in the file (<c>  "key": "value",\n</c>): every character
     /// that may be escaped counted as an escape (six bytes), so the written file never exceeds the total.</summary>
     static long StoredSize(string key, string value) => 8 + Escaped(key) + Escaped(value);
+
+    /// <summary>As <see cref="StoredSize(string, string)"/> for a UTF-8 value: each byte of a character
+    /// past ASCII counted as an escape, which is more than the character can take.</summary>
+    static long StoredSize(string key, ReadOnlySpan<byte> utf8)
+    {
+        long n = 8 + Escaped(key);
+        foreach (byte b in utf8) n += b < 0x80 && b >= 0x20 && b != '"' && b != '\\' ? 1 : 6;
+        return n;
+    }
 
     static long Escaped(string text)
     {
@@ -48,9 +58,15 @@ public sealed partial class KeyValueStore
         return null;
     }
 
-    void Recount()
+    /// <summary>Holds the values read from a file, counting what they take in it.</summary>
+    void Take(Dictionary<string, string> read)
     {
         _storedBytes = 0;
-        foreach (var (key, value) in _values) _storedBytes += StoredSize(key, value);
+        foreach (var (key, value) in read)
+        {
+            long size = StoredSize(key, value);
+            AddKey(key, new Stored(value, size));
+            _storedBytes += size;
+        }
     }
 }

@@ -18,13 +18,14 @@ public sealed partial class KeyValueStore
     {
         var kind = EntryAt(FilePath);
         if (kind == Entry.None) return; // a first start: the backup only stands in for an unreadable file
+        var read = new Dictionary<string, string>(StringComparer.Ordinal);
         if (kind == Entry.File)
         {
-            if (TryRead(FilePath, _values, out string? why))
+            if (TryRead(FilePath, read, out string? why))
             {
                 _fileTrusted = true;
                 _readFrom = FilePath;
-                Recount();
+                Take(read);
                 return;
             }
             Log.Warn("The store file {0} cannot be read ({1}); {2}.", FilePath, why, MoveAside(FilePath));
@@ -34,11 +35,11 @@ public sealed partial class KeyValueStore
 
         if (EntryAt(BackupPath) == Entry.File)
         {
-            if (TryRead(BackupPath, _values, out string? why))
+            if (TryRead(BackupPath, read, out string? why))
             {
                 Log.Warn("The store was restored from its backup {0}.", BackupPath);
                 _readFrom = BackupPath;
-                Recount();
+                Take(read);
                 _dirty = true; // put prefs.json back at the next flush
                 return;
             }

@@ -15,7 +15,7 @@ public sealed partial class KeyValueStore
 
     // Scratch reused by every flush: the file is rewritten at the end of each frame that changed it.
     readonly ArrayBufferWriter<byte> _buffer = new(1024);
-    readonly List<string> _keys = new();
+    readonly List<string> _keys = new(); // the keys held, in ordinal order
     Utf8JsonWriter? _writer;
     bool _writeFailing;
     bool _backupFailing;
@@ -71,7 +71,7 @@ public sealed partial class KeyValueStore
             }
             catch (Exception e)
             {
-                TryDelete(TempPath);
+                DeleteTemp(TempPath, _tempZ);
                 _failures++;
                 double seconds = Math.Min(MaxRetryDelay.TotalSeconds, FirstRetryDelay.TotalSeconds * Math.Pow(2, Math.Min(_failures - 1, 30)));
                 _retryAt = _clock.GetTimestamp() + (long)(seconds * _clock.TimestampFrequency);
@@ -87,84 +87,19 @@ public sealed partial class KeyValueStore
     /// <summary>The file's bytes for the values in memory: one JSON object, keys in ordinal order.</summary>
     internal ReadOnlySpan<byte> Serialize()
     {
-        _keys.Clear();
-        _keys.AddRange(_values.Keys);
-        _keys.Sort(StringComparer.Ordinal);
-
         _buffer.ResetWrittenCount();
         if (_writer is null) _writer = new Utf8JsonWriter(_buffer, WriterOptions);
         else _writer.Reset(_buffer);
         _writer.WriteStartObject();
-        foreach (string key in _keys) _writer.WriteString(key, _values[key]);
+        foreach (string key in _keys)
+        {
+            var value = _values[key];
+            if (value.IsText) _writer.WriteString(key, value.Text);
+            else _writer.WriteString(key, value.Utf8);
+        }
         _writer.WriteEndObject();
         _writer.Flush();
         _buffer.Write("\n"u8);
         return _buffer.WrittenSpan;
-    }
-
-    // Order matters for crash safety: the new text is complete and on disk before any name changes, the
-    // previous generation is copied (never moved) to the backup so prefs.json exists at every moment,
-    // and the final rename replaces prefs.json atomically. Temporary files are created new and
-    // exclusively, so a link planted at their names is never followed.
-    void WriteFile(ReadOnlySpan<byte> bytes)
-    {
-        Directory.CreateDirectory(Folder);
-        using (var stream = CreateExclusive(TempPath))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        KeepBackup();
-        File.Move(TempPath, FilePath, overwrite: true);
-        _fileTrusted = true;
-        _keptAside = false;
-        _readFrom = FilePath;
-        DirectorySync.Flush(Folder);
-    }
-
-    // The backup is a convenience generation: a failure to refresh it is logged once but does not stop
-    // the new values from being written. It is not flushed to disk separately (one disk flush per write
-    // is the cost budget); the previous file's data is already on disk.
-    void KeepBackup()
-    {
-        if (!_fileTrusted || EntryAt(FilePath) != Entry.File) return;
-        try
-        {
-            CopyNew(FilePath, BackupTempPath);
-            File.Move(BackupTempPath, BackupPath, overwrite: true);
-            _backupFailing = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(BackupTempPath);
-            if (!_backupFailing)
-            {
-                _backupFailing = true;
-                Log.Warn("The store backup {0} cannot be written ({1}).", BackupPath, e.Message);
-            }
-        }
-    }
-
-    /// <summary>Creates <paramref name="path"/> new: whatever entry is there (a left-over temporary file,
-    /// a planted link) is removed first (a link, never its target) and the file is opened with
-    /// CreateNew, which fails rather than follow anything put back in between.</summary>
-    static FileStream CreateExclusive(string path)
-    {
-        if (File.Exists(path) || new FileInfo(path).LinkTarget != null) File.Delete(path);
-        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
-    }
-
-    /// <summary>Copies a file to a new file (see <see cref="CreateExclusive"/>).</summary>
-    static void CopyNew(string from, string to)
-    {
-        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.Read);
-        using var target = CreateExclusive(to);
-        source.CopyTo(target);
-    }
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -1,3 +1,5 @@
+using System.Text;
+using System.Text.Unicode;
 using Sliceline.Engine.Diagnostics;
 
 namespace Sliceline.Engine.Storage;
@@ -23,7 +25,7 @@ public sealed partial class KeyValueStore
     /// refused at load, so the store always stays savable.</summary>
     public const int MaxValueBytes = 1 << 20;
 
-    readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Stored> _values = new(StringComparer.Ordinal);
     readonly Lock _gate = new();
     readonly TimeProvider _clock;
     readonly Func<string, byte[]> _readAll;
@@ -47,6 +49,11 @@ public sealed partial class KeyValueStore
         BackupPath = FilePath + ".bak";
         TempPath = FilePath + ".tmp";
         BackupTempPath = BackupPath + ".tmp";
+        _folderZ = NativeFiles.PathBytes(Folder);
+        _fileZ = NativeFiles.PathBytes(FilePath);
+        _backupZ = NativeFiles.PathBytes(BackupPath);
+        _tempZ = NativeFiles.PathBytes(TempPath);
+        _backupTempZ = NativeFiles.PathBytes(BackupTempPath);
         Load();
     }
 
@@ -84,7 +91,7 @@ public sealed partial class KeyValueStore
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate) return _values.TryGetValue(key, out var value) ? value : defaultValue;
+        lock (_gate) return _values.TryGetValue(key, out var value) ? value.Text : defaultValue;
     }
 
     /// <summary>Sets a value in memory. Setting the value a key already holds changes nothing. A value over
@@ -96,14 +103,40 @@ public sealed partial class KeyValueStore
         ArgumentNullException.ThrowIfNull(value);
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out var old) && string.Equals(old, value, StringComparison.Ordinal)) return true;
-            if (!Fits(key, value, old, out string why))
+            _values.TryGetValue(key, out var old);
+            if (old is not null && string.Equals(old.Text, value, StringComparison.Ordinal)) return true;
+            long size = StoredSize(key, value);
+            if (!Fits(key, Encoding.UTF8.GetByteCount(value), size, old))
+                return false;
+            if (old is null) AddKey(key, new Stored(value, size));
+            else old.SetText(value, size);
+            _storedBytes += size - (old?.Size ?? 0);
+            _dirty = true;
+            return true;
+        }
+    }
+
+    /// <summary>As <see cref="SetString"/>, for a value given as UTF-8 bytes (copied; text that is not
+    /// valid UTF-8 is refused). A value set this way and changed at every save reuses the bytes it holds,
+    /// so saving it allocates nothing; <see cref="GetString"/> reads it as text.</summary>
+    public bool SetUtf8(string key, ReadOnlySpan<byte> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _values.TryGetValue(key, out var old);
+            if (old is not null && old.Utf8.SequenceEqual(value)) return true;
+            if (!Utf8.IsValid(value))
             {
-                Log.Warn("The store refused the value of \"{0}\": {1}.", key, why);
+                Log.Warn("The store refused the value of \"{0}\": it is not valid UTF-8.", key);
                 return false;
             }
-            _storedBytes += StoredSize(key, value) - (old is null ? 0 : StoredSize(key, old));
-            _values[key] = value;
+            long size = StoredSize(key, value);
+            if (!Fits(key, value.Length, size, old))
+                return false;
+            if (old is null) AddKey(key, new Stored(value, size));
+            else old.SetUtf8(value, size);
+            _storedBytes += size - (old?.Size ?? 0);
             _dirty = true;
             return true;
         }
@@ -115,7 +148,8 @@ public sealed partial class KeyValueStore
         lock (_gate)
         {
             if (!_values.Remove(key, out var old)) return;
-            _storedBytes -= StoredSize(key, old);
+            _keys.RemoveAt(_keys.BinarySearch(key, StringComparer.Ordinal));
+            _storedBytes -= old.Size;
             _dirty = true;
         }
     }
@@ -127,8 +161,18 @@ public sealed partial class KeyValueStore
         {
             if (_values.Count == 0) return;
             _values.Clear();
+            _keys.Clear();
             _storedBytes = 0;
             _dirty = true;
         }
+    }
+
+    /// <summary>Adds a new key, keeping <see cref="_keys"/> in the file's (ordinal) order, so a write
+    /// need not sort.</summary>
+    void AddKey(string key, Stored value)
+    {
+        _values.Add(key, value);
+        int at = _keys.BinarySearch(key, StringComparer.Ordinal);
+        _keys.Insert(~at, key);
     }
 }

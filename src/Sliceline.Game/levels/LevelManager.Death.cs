@@ -83,12 +83,4 @@ public sealed partial class LevelManager
         _flash = 0f;
         DeathFlash?.GameObject.SetActive(false);
     }
-
-    /// <summary>An interstitial waits until its screen has been seen for a moment.</summary>
-    IEnumerator AdvertAfterPanel(bool gameOver)
-    {
-        yield return new WaitForSecondsRealtime(AdvertAfterPanelSeconds);
-        if (gameOver) ShowGameOverAdvert();
-        else ShowWinAdvert();
-    }
 }

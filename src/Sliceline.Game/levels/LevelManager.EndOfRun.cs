@@ -47,7 +47,7 @@ public sealed partial class LevelManager
         InGameMenu?.SetActive(false);
         GameOverMenu?.SetActive(true);
         // The player sees the panel first; the advert, if one is ready, comes a moment later.
-        StartCoroutine(AdvertAfterPanel(gameOver: true));
+        InvokeRealtime(nameof(ShowGameOverAdvert), AdvertAfterPanelSeconds);
     }
 
     void ShowGameOverAdvert()
@@ -97,7 +97,7 @@ public sealed partial class LevelManager
         InGameMenuContents?.SetActive(true);
         for (int i = 0; i < WinEffects.Count; i++) WinEffects[i]?.Play();
         // As at a game over: the win screen first, then any advert.
-        StartCoroutine(AdvertAfterPanel(gameOver: false));
+        InvokeRealtime(nameof(ShowWinAdvert), AdvertAfterPanelSeconds);
     }
 
     void ShowWinAdvert()

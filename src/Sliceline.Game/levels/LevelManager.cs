@@ -128,6 +128,9 @@ public sealed partial class LevelManager : Component, ILevelFlow
 
     protected override void OnDisable()
     {
+        // The adverts after a panel stop with the level manager, as the sequences they were did.
+        CancelInvoke(nameof(ShowGameOverAdvert));
+        CancelInvoke(nameof(ShowWinAdvert));
         // Unsubscribe from the service subscribed to, even if the registry has changed since.
         var ads = _subscribed;
         _subscribed = null;

@@ -78,11 +78,13 @@ public sealed partial class CameraController : Component
         // Reduced motion keeps the view still too.
         bool still = data != null && !data.UseVibrate || Settings.SettingsService.ReducedMotionOf(App);
         float magnitude = still ? 0f : Magnitude;
+        // One wait for every jump: each yield begins it again, counting on from where it ended.
+        var wait = new WaitForSeconds(Frequency);
         for (int i = 0; i < count; i++)
         {
             _shake = Random.InsideUnitSphere * magnitude;
             camera.LocalPosition = _shake;
-            yield return new WaitForSeconds(Frequency);
+            yield return wait;
         }
         _shake = Vec3.Zero;
         camera.LocalPosition = Vec3.Zero;

@@ -142,10 +142,12 @@ public sealed partial class Player : IContactHandler
     /// allocate.</summary>
     readonly List<(GameObject Slice, double Due)> _fallingSlices = new(16);
 
-    /// <summary>Drops the slices whose wait is over, in the order they were left. Runs after the frame's
-    /// delayed sequences, where a sequence waiting the same time would have gone on.</summary>
+    /// <summary>Drops the slices whose wait is over, in the order they were left, and makes the delayed
+    /// fever cut. Runs after the frame's delayed sequences, where a sequence waiting the same time would
+    /// have gone on.</summary>
     protected override void LateUpdate()
     {
+        CutDelayedFruits();
         for (int i = 0; i < _fallingSlices.Count;)
         {
             var (slice, due) = _fallingSlices[i];

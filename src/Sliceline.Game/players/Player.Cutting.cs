@@ -40,7 +40,7 @@ public sealed partial class Player
                 var look = fruit.Transform.Position - Transform.Position;
                 look.Y = 0f;
                 if (look.LengthSquared() > 1e-8f) Transform.Rotation = Mathx.LookRotation(look);
-                StartCoroutine(CutFruitDelayed(fruit, Normal, 1f));
+                CutFruitDelayed(fruit, Normal, 1f);
                 return null;
             }
         }
@@ -49,8 +49,9 @@ public sealed partial class Player
     }
 
     /// <summary>The last fever fruit: the slash animation and the slow motion start at once, the cut
-    /// comes after <paramref name="Delay"/> seconds of game time, scores ten and ends the fever.</summary>
-    public IEnumerator CutFruitDelayed(GameObject fruit, Vec3 Normal, float Delay)
+    /// comes after <paramref name="Delay"/> seconds of game time (<see cref="CutDelayedFruits"/>), scores
+    /// ten and ends the fever.</summary>
+    public void CutFruitDelayed(GameObject fruit, Vec3 Normal, float Delay)
     {
         Anim?.SetTrigger("Slice2");
         var level = Level;
@@ -59,11 +60,26 @@ public sealed partial class Player
             level.SlowMotion = true;
             level.FeverWaitTime = 0f;
         }
-        yield return new WaitForSeconds(Delay);
+        _delayedCuts.Add((fruit, Normal, Time.Time + Delay));
+    }
 
-        // The level may have been rebuilt meanwhile; the fever still ends.
-        if (!fruit.IsDestroyed && !fruit.IsDestroyRequested) CutFruitNow(fruit, Normal, lastOfFever: true);
-        StopFever();
+    /// <summary>Fruits waiting for their delayed cut, with the game time it comes at. A reused list,
+    /// not a sequence: the last fever fruit is reached in a frame that must not allocate.</summary>
+    readonly List<(GameObject Fruit, Vec3 Normal, double Due)> _delayedCuts = new(2);
+
+    /// <summary>Cuts the fruits whose delay is over, in the order they were reached. Runs after the
+    /// frame's delayed sequences, where a sequence waiting the same time would have gone on.</summary>
+    void CutDelayedFruits()
+    {
+        for (int i = 0; i < _delayedCuts.Count;)
+        {
+            var (fruit, normal, due) = _delayedCuts[i];
+            if (Time.Time < due - 1e-9) { i++; continue; }
+            _delayedCuts.RemoveAt(i);
+            // The level may have been rebuilt meanwhile; the fever still ends.
+            if (!fruit.IsDestroyed && !fruit.IsDestroyRequested) CutFruitNow(fruit, normal, lastOfFever: true);
+            StopFever();
+        }
     }
 
     /// <summary>The fruit cut both ways share; they differ only in what follows the halves' release.

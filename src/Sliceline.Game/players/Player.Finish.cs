@@ -11,17 +11,18 @@ public sealed partial class Player
     /// releases at the matching point of its slowed playback.</summary>
     public const float SwordReleaseDelay = 2.12f;
 
-    /// <summary>Starts the throw: the animation at once, the release in real time.</summary>
+    /// <summary>Starts the throw: the animation at once, the release <see cref="SwordReleaseDelay"/> real
+    /// seconds later (a delayed call: the throw comes once a level, in a frame that must not allocate).</summary>
     public void ThrowSword()
     {
         Anim?.SetTrigger("Throw");
-        StartCoroutine(ReleaseSword());
+        InvokeRealtime(nameof(ReleaseSword), SwordReleaseDelay);
     }
 
-    public IEnumerator ReleaseSword()
+    /// <summary>The sword leaves the hand and the camera follows it.</summary>
+    public void ReleaseSword()
     {
-        yield return new WaitForSecondsRealtime(SwordReleaseDelay);
-        if (RightSword == null) yield break;
+        if (RightSword == null) return;
         RightSword.Transform.SetParent(null, true);
         ThrowingSword = true;
         var cam = Camera;

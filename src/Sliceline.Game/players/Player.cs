@@ -97,6 +97,14 @@ public sealed partial class Player : Component
         if (_skinsPending) ApplySkins();
     }
 
+    /// <summary>What would have been the character's running sequences stop with it, as sequences do:
+    /// the sword's release and a delayed fever cut.</summary>
+    protected override void OnDisable()
+    {
+        CancelInvoke(nameof(ReleaseSword));
+        _delayedCuts.Clear();
+    }
+
     /// <summary>The level manager, found again if it was created after the character.</summary>
     ILevelFlow? Level => LManager ??= Scene.FindObjectOfType<ILevelFlow>();
 

@@ -50,6 +50,7 @@ public sealed partial class AdsManager
         if (data == null && !AdsFeed.TryParse(text, out data, out string builtInError))
             Log.Error("The built-in promotion feed cannot be read ({0}); no apps are promoted.", builtInError);
         LoadedData = data ?? new AdsJsonData();
+        ReserveFor(LoadedData.promote_assets);
         JsonDownloaded = true;
     }
 

@@ -64,6 +64,7 @@ public sealed partial class AdsManager : Component
 
     protected override void Start()
     {
+        ReserveFor(LoadedData.promote_assets);
         DownloadJson();
         LoadVideos();
         ShowAdsById(Random.RangeInclusive(0, 6));
@@ -88,6 +89,19 @@ public sealed partial class AdsManager : Component
     readonly List<AdsVideoData> _rotationA = new(), _rotationB = new();
     float[] _keys = [];
     int[] _order = [];
+
+    /// <summary>Makes now what a rotation through <paramref name="list"/> and the poster of each of its apps
+    /// need, so the frames that rotate allocate nothing: the shuffle's keys and order, both buffers'
+    /// room and each app's initial.</summary>
+    void ReserveFor(List<AdsVideoData>? list)
+    {
+        if (list == null) return;
+        int n = list.Count;
+        if (_keys.Length < n) { _keys = new float[n]; _order = new int[n]; }
+        _rotationA.EnsureCapacity(n);
+        _rotationB.EnsureCapacity(n);
+        foreach (var entry in list) PromoPoster.InitialOf(entry.name ?? "");
+    }
 
     /// <summary>The same entries in random order: each gets a uniform key in 0..1 and the list is sorted
     /// by key, ties keeping their order. Written into a rotation buffer other than <paramref name="list"/>.</summary>

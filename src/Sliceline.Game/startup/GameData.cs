@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Sliceline.Engine.Storage;
 
@@ -85,9 +87,48 @@ public sealed partial class GameData
     /// at 0 and at the largest count a record holds. Every grant of coins goes through here.</summary>
     public void AddCoins(long coins) => CoinCount = (int)Math.Clamp(CoinCount + coins, 0L, int.MaxValue);
 
-    /// <summary>Stores this record under its own key.</summary>
-    public void SaveData() => KeyValueStore.Current?.SetString(DataName, ToJson());
+    /// <summary>Stores this record under its own key, as UTF-8: the store copies the bytes into the value
+    /// it already holds, so a save makes no string.</summary>
+    public void SaveData() => KeyValueStore.Current?.SetUtf8(DataName, Utf8Json());
 
     /// <summary>The stored form: compact JSON, one member per public field in declaration order.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, GameDataJsonContext.Default.GameData);
+    public string ToJson() => Encoding.UTF8.GetString(Utf8Json());
+
+    // Reused by every save (one per cut fruit); per thread, since tests make records on several.
+    [ThreadStatic] static ArrayBufferWriter<byte>? _jsonBuffer;
+    [ThreadStatic] static Utf8JsonWriter? _jsonWriter;
+
+    /// <summary>The stored form as UTF-8, valid until the next call on this thread. Written member by
+    /// member, as a serializer of the public fields writes them: ints as integers, the lists as arrays.</summary>
+    internal ReadOnlySpan<byte> Utf8Json()
+    {
+        var buffer = _jsonBuffer ??= new ArrayBufferWriter<byte>(256);
+        buffer.ResetWrittenCount();
+        var w = _jsonWriter ??= new Utf8JsonWriter(buffer);
+        w.Reset(buffer);
+        w.WriteStartObject();
+        w.WriteNumber("Score"u8, Score);
+        w.WriteNumber("BestScore"u8, BestScore);
+        w.WriteNumber("LevelIdx"u8, LevelIdx);
+        w.WriteNumber("LastRepeatableLevelId"u8, LastRepeatableLevelId);
+        w.WriteNumber("CoinCount"u8, CoinCount);
+        w.WriteBoolean("UseSound"u8, UseSound);
+        w.WriteBoolean("UseVibrate"u8, UseVibrate);
+        WriteList(w, "PlayedRepeatableIdx"u8, PlayedRepeatableIdx);
+        WriteList(w, "UnlockedCharacters"u8, UnlockedCharacters);
+        WriteList(w, "UnlockedSwords"u8, UnlockedSwords);
+        w.WriteNumber("CurrentCharacterSkin"u8, CurrentCharacterSkin);
+        w.WriteNumber("CurrentSwordSkin"u8, CurrentSwordSkin);
+        w.WriteEndObject();
+        w.Flush();
+        return buffer.WrittenSpan;
+    }
+
+    static void WriteList(Utf8JsonWriter w, ReadOnlySpan<byte> name, List<int>? list)
+    {
+        if (list is null) { w.WriteNull(name); return; }
+        w.WriteStartArray(name);
+        for (int i = 0; i < list.Count; i++) w.WriteNumberValue(list[i]);
+        w.WriteEndArray();
+    }
 }

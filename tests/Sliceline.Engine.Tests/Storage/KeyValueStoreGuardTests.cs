@@ -67,16 +67,26 @@ public class KeyValueStoreGuardTests
         Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
     }
 
+    public static TheoryData<string, bool> TemporaryFilesByWritePath()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string name in new[] { "prefs.json.tmp", "prefs.json.bak.tmp" })
+        {
+            data.Add(name, false);
+            if (NativeFiles.Usable) data.Add(name, true);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("prefs.json.tmp")]
-    [InlineData("prefs.json.bak.tmp")]
-    public void A_link_planted_at_a_temporary_file_is_replaced_and_its_target_left_alone(string name)
+    [MemberData(nameof(TemporaryFilesByWritePath))]
+    public void A_link_planted_at_a_temporary_file_is_replaced_and_its_target_left_alone(string name, bool native)
     {
         using var dir = TempFolder.WithTwoGenerations();
         string target = dir.File("victim.txt");
         File.WriteAllText(target, "keep me");
         File.CreateSymbolicLink(dir.File(name), target);
-        var store = new KeyValueStore(dir.Path);
+        var store = new KeyValueStore(dir.Path) { NativeWrites = native };
 
         store.SetString("v", "newer");
         store.Flush();

@@ -87,7 +87,17 @@ public class KeyValueStoreRecoveryTests
     /// ignores file modes, so chmod proves nothing there): a directory in the place of the temporary file
     /// or of prefs.json itself (creating or renaming a file over a directory fails for everyone).
     /// </summary>
-    public static TheoryData<string> Obstructions => new() { "prefs.json.tmp", "prefs.json" };
+    /// <remarks>Each with both ways of writing the file where this machine has both.</remarks>
+    public static TheoryData<string, bool> ObstructionsByWritePath()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string how in new[] { "prefs.json.tmp", "prefs.json" })
+        {
+            data.Add(how, false);
+            if (NativeFiles.Usable) data.Add(how, true);
+        }
+        return data;
+    }
 
     static void Obstruct(TempFolder dir, string how)
     {
@@ -96,21 +106,23 @@ public class KeyValueStoreRecoveryTests
     }
 
     [Theory]
-    [MemberData(nameof(Obstructions))]
-    public void A_failed_write_leaves_the_old_files_byte_identical_logs_and_stays_dirty(string how)
+    [MemberData(nameof(ObstructionsByWritePath))]
+    public void A_failed_write_leaves_the_old_files_byte_identical_logs_and_stays_dirty(string how, bool native)
     {
         using var dir = TempFolder.WithTwoGenerations();
         byte[] file = File.ReadAllBytes(dir.File("prefs.json"));
         byte[] backup = File.ReadAllBytes(dir.File("prefs.json.bak"));
-        var store = new KeyValueStore(dir.Path);
+        var store = new KeyValueStore(dir.Path) { NativeWrites = native };
         Obstruct(dir, how);
         using var log = new LogCapture(dir.Path);
 
         store.SetString("v", "newer");
+        store.SetUtf8("record", "{\"Score\":1}"u8);
         store.Flush(); // returns: no exception reaches the game
 
         Assert.True(store.IsDirty);
         Assert.Equal("newer", store.GetString("v")); // the game runs on with its values in memory
+        Assert.Equal("{\"Score\":1}", store.GetString("record"));
         if (how != "prefs.json") Assert.Equal(file, File.ReadAllBytes(dir.File("prefs.json")));
         Assert.Equal(backup, File.ReadAllBytes(dir.File("prefs.json.bak")));
         Assert.Single(log.Lines);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Sliceline.Engine.Storage;
 using Sliceline.Game.Startup;
 
@@ -171,5 +172,48 @@ public class GameDataTests
         {
             (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture) = (before, beforeUi);
         }
+    }
+
+    [Fact]
+    public void The_stored_text_is_what_a_serializer_of_the_public_fields_writes()
+    {
+        var fields = new JsonSerializerOptions { IncludeFields = true };
+        var extremes = new GameData(false) { Score = int.MaxValue, BestScore = int.MinValue, LevelIdx = 0, CoinCount = -1 };
+        extremes.PlayedRepeatableIdx.AddRange([int.MinValue, -1, 0, int.MaxValue]);
+        var emptied = new GameData(false) { UnlockedCharacters = [], UnlockedSwords = null! };
+        GameData.Main = null;
+        foreach (var record in new[] { new GameData(false), Changed(), extremes, emptied })
+            Assert.Equal(JsonSerializer.Serialize(record, fields), record.ToJson());
+        GameData.Main = null;
+    }
+
+    [SkippableFact]
+    public void A_save_and_the_stores_write_allocate_nothing_once_warm()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the store writes through libc, without allocating, on Linux only");
+        using var fx = new StoreFixture();
+        var data = Changed();
+        void SaveAndWrite(int i)
+        {
+            data.Score = i;
+            data.CoinCount = 1000 + i;
+            GameData.Save();
+            fx.Store.Flush();
+        }
+        for (int i = 0; i < 4; i++) SaveAndWrite(i);
+
+        long least = long.MaxValue;
+        for (int round = 0; round < 3 && least > 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) SaveAndWrite(10 + i);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+        fx.Relaunch(flush: false);
+        var loaded = new GameData(true);
+        GameData.Load();
+        AssertSameFields(data, loaded);
     }
 }

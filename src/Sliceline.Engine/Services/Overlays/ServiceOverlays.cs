@@ -74,7 +74,9 @@ public sealed class ServiceOverlays : IOverlaySource
         overlay.IsOpen = false;
         _modals.Remove(overlay);
         if (_pressedOwner == overlay) { _pressedOwner = null; _pressed = null; }
-        foreach (var b in overlay.Buttons) { b.Pressed = false; b.Hovered = false; }
+        // By index: a foreach over the read-only list would box its enumerator.
+        var buttons = overlay.Buttons;
+        for (int i = 0; i < buttons.Count; i++) { buttons[i].Pressed = false; buttons[i].Hovered = false; }
     }
 
     /// <summary>Runs at the start of a frame (the services' frame-start handler).</summary>
