@@ -47,16 +47,21 @@ internal static partial class CapTriangulator
             if (d < nearest) { nearest = d; h0 = k; }
         }
 
+        // Each step takes one outline edge: the strip has exactly no + nh triangles.
         int before = Triangles.Count;
-        Triangles.EnsureCapacity(before + 3 * (no + nh));
-        int i = 0, j = 0;
+        CollectionsMarshal.SetCount(Triangles, before + 3 * (no + nh));
+        var written = CollectionsMarshal.AsSpan(Triangles);
+        int w = before;
+        // The walk's positions in each outline's storage, stepping by +1 or −1 with wrap-around, and how
+        // many points of each are left to take.
+        int oStep = oForward ? 1 : -1, hStep = hForward ? 1 : -1;
+        int oAt = 0, hAt = h0, oLeft = no, hLeft = nh;
         int a = o0, b = h[h0];
-        while (i < no || j < nh)
+        int nextO = o[Wrap(oAt + oStep, no)], nextH = h[Wrap(hAt + hStep, nh)];
+        while (oLeft > 0 || hLeft > 0)
         {
-            int nextO = i < no ? o[oForward ? (i + 1) % no : (no - 1 - i) % no] : -1;
-            int nextH = j < nh ? h[hForward ? (h0 + j + 1) % nh : ((h0 - j - 1) % nh + nh) % nh] : -1;
-            bool takeO = nextO >= 0 && ClearlyLeft(b, a, nextO, x, y);
-            bool takeH = nextH >= 0 && ClearlyLeft(b, a, nextH, x, y);
+            bool takeO = oLeft > 0 && ClearlyLeft(b, a, nextO, x, y);
+            bool takeH = hLeft > 0 && ClearlyLeft(b, a, nextH, x, y);
             if (takeO && takeH)
             {
                 // Both turn the right way: the shorter new rung keeps the strip close to both outlines.
@@ -70,23 +75,32 @@ internal static partial class CapTriangulator
                 CollectionsMarshal.SetCount(Triangles, before);
                 return false;
             }
-            Triangles.Add(b);
-            Triangles.Add(a);
+            written[w] = b;
+            written[w + 1] = a;
             if (takeO)
             {
-                Triangles.Add(nextO);
+                written[w + 2] = nextO;
                 a = nextO;
-                i++;
+                oAt = Wrap(oAt + oStep, no);
+                nextO = o[Wrap(oAt + oStep, no)];
+                oLeft--;
             }
             else
             {
-                Triangles.Add(nextH);
+                written[w + 2] = nextH;
                 b = nextH;
-                j++;
+                hAt = Wrap(hAt + hStep, nh);
+                nextH = h[Wrap(hAt + hStep, nh)];
+                hLeft--;
             }
+            w += 3;
         }
         return true;
     }
+
+    /// <summary>A position one step past either end of an outline of <paramref name="n"/> points, brought
+    /// back into it.</summary>
+    static int Wrap(int at, int n) => at < 0 ? at + n : at >= n ? at - n : at;
 
     /// <summary>Whether (p, q, r) turns counter-clockwise clearly (see <see cref="ClearTurn"/>).</summary>
     static bool ClearlyLeft(int p, int q, int r, double[] x, double[] y)

@@ -179,26 +179,38 @@ public static partial class MeshCut
     /// </summary>
     static int FindAttaching(ReadOnlySpan<Vec3> points, Vec3 front, Vec3 back, int frontAt, int backAt, int from)
     {
-        // The first unused edge from here on, when it attaches exactly, is the answer; cut edges often
-        // come in outline order, so this saves most hash look-ups.
-        int first = FirstUnusedFrom(from >> 1);
-        if (first >= _edgeCount) return -1;
-        var e1 = points[2 * first];
-        var e2 = points[2 * first + 1];
+        int first;
+        int best = int.MaxValue;
         _attachedExactly = true;
-        if (front == e1 || front == e2 || back == e1 || back == e2) return 2 * first;
-
-        if (!_pointsHashed)
+        if (_pointsHashed)
         {
+            // The links between equal points give the first unused edge at or after from that meets an
+            // end exactly, without looking at the edges in between.
+            PointHash.FindFirstEdgeEqualTo(frontAt, from >> 1, _edgeUsed, ref best);
+            PointHash.FindFirstEdgeEqualTo(backAt, from >> 1, _edgeUsed, ref best);
+            if (best != int.MaxValue) return best * 2;
+            first = FirstUnusedFrom(from >> 1);
+            if (first >= _edgeCount) return -1;
+        }
+        else
+        {
+            // Until the points are hashed: the first unused edge from here on, when it attaches exactly,
+            // is the answer. Cut edges often come in outline order, and then the hash is never needed.
+            first = FirstUnusedFrom(from >> 1);
+            if (first >= _edgeCount) return -1;
+            var f1 = points[2 * first];
+            var f2 = points[2 * first + 1];
+            if (front == f1 || front == f2 || back == f1 || back == f2) return 2 * first;
             PointHash.Build(points);
             _pointsHashed = true;
+            PointHash.FindFirstEdgeEqualTo(frontAt, first + 1, _edgeUsed, ref best);
+            PointHash.FindFirstEdgeEqualTo(backAt, first + 1, _edgeUsed, ref best);
+            if (best != int.MaxValue) return best * 2;
         }
-        int best = int.MaxValue;
-        PointHash.FindFirstEdgeEqualTo(frontAt, first + 1, _edgeUsed, ref best);
-        PointHash.FindFirstEdgeEqualTo(backAt, first + 1, _edgeUsed, ref best);
-        if (best != int.MaxValue) return best * 2;
 
         _attachedExactly = false;
+        var e1 = points[2 * first];
+        var e2 = points[2 * first + 1];
         if (SamePoint(front, e1) || SamePoint(front, e2) || SamePoint(back, e1) || SamePoint(back, e2)) return 2 * first;
         PointHash.FindFirstEdge(points, front, first + 1, _edgeUsed, ref best);
         PointHash.FindFirstEdge(points, back, first + 1, _edgeUsed, ref best);

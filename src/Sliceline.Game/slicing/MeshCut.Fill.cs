@@ -62,9 +62,13 @@ public static partial class MeshCut
                 var p0 = points[outline[current]];
                 var e1 = points[outline[second]] - p0;
                 var e2 = points[outline[third]] - p0;
-                double turn = Turn(e1, e2, nx, ny, nz);
-                double l1 = Math.Sqrt(e1.LengthSquared()), l2 = Math.Sqrt(e2.LengthSquared());
-                if ((area > 0 ? -turn : turn) > 1e-5 * l1 * l2 + slack * (l1 + l2)) return false;
+                double against = area > 0 ? -Turn(e1, e2, nx, ny, nz) : Turn(e1, e2, nx, ny, nz);
+                // Only an ear turned against the outline needs its sides' lengths for the allowance.
+                if (against > 0)
+                {
+                    double l1 = Math.Sqrt(e1.LengthSquared()), l2 = Math.Sqrt(e2.LengthSquared());
+                    if (against > 1e-5 * l1 * l2 + slack * (l1 + l2)) return false;
+                }
                 DropSecond(next, second, third, ref head, ref current, ref length);
             }
             while (length > 2);

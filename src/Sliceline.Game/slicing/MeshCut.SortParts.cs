@@ -29,7 +29,7 @@ public static partial class MeshCut
         int triangles = indices.Length / 3;
         int parts = (triangles + _partTriangles - 1) / _partTriangles;
         if (_partCounts.Length < parts) _partCounts = new PartCounts[Math.Max(parts, _partCounts.Length * 2)];
-        Parallel.For(0, parts, new ParallelOptions { MaxDegreeOfParallelism = WriteThreads }, _sortPart);
+        Parallel.For(0, parts, PartOptions, _sortPart);
         for (int k = 0; k < parts; k++)
             if (!_partCounts[k].Plain) return false;
 

@@ -148,19 +148,28 @@ public static partial class MeshCut
                     throw new IndexOutOfRangeException($"Triangle {i / 3} of submesh {s} refers to a vertex beyond the mesh's {vertexCount}.");
                 int flags = Unsafe.Add(ref sides, a) + Unsafe.Add(ref sides, b) + Unsafe.Add(ref sides, c);
                 // A corner on the plane adds OnPlane: such triangles are sorted by the rules of MeshCut.Sides.
-                if (flags >= OnPlane) flags = SortTouching(flags, a, b, c, positions);
-                Unsafe.Add(ref flagsAt, t++) = (byte)flags;
-                switch (flags)
+                if (flags >= OnPlane)
                 {
-                    case 3: left++; break;
-                    case 0: right++; break;
-                    case PlanarFacingRight or PlanarFacingLeft: planar++; break;
-                    // One corner on the left: it alone goes left, the quadrilateral's two triangles right.
-                    case 1: left += 1; right += 2; leftStaged += 1; rightStaged += 2; goto default;
-                    case 2: left += 2; right += 1; leftStaged += 2; rightStaged += 1; goto default;
-                    default:
-                        SplitFace(a, b, c, s, positions, normals, uvs, tangents);
-                        break;
+                    flags = SortTouching(flags, a, b, c, positions);
+                    if (flags >= PlanarFacingRight)
+                    {
+                        Unsafe.Add(ref flagsAt, t++) = (byte)flags;
+                        planar++;
+                        continue;
+                    }
+                }
+                Unsafe.Add(ref flagsAt, t++) = (byte)flags;
+                // Counted without branches (most triangles are whole, but which side comes in no order):
+                // whole left (3) gives the left one, whole right (0) the right one; a split one with k left
+                // corners gives the left k triangles and the right 3 − k (one corner alone on its side goes
+                // there alone, the quadrilateral's two triangles to the other side).
+                left += flags == 3 ? 1 : flags;
+                right += flags == 0 ? 1 : 3 - flags;
+                if ((uint)(flags - 1) <= 1)
+                {
+                    leftStaged += flags;
+                    rightStaged += 3 - flags;
+                    SplitFace(a, b, c, s, positions, normals, uvs, tangents);
                 }
             }
             _leftCounts[s] = left;
@@ -287,11 +296,12 @@ public static partial class MeshCut
         for (int s = 0; s < lists; s++) perList[s] = s < _submeshCount ? counts[s] : 0;
         if (capTriangles > 0) perList[_capMatSub] += capTriangles;
         // Without tangents in the victim every tangent of the halves is zero (caps have none either): the
-        // storage is then zeroed when it is made and not written. Halves written in parts are the exception:
-        // zeroing the storage first would be one long pass on the calling thread, while the parts write the
-        // zeros (read from the zero stand-in) side by side with the other channels.
-        bool noTangents = _victim_mesh!.Tangents.Length < _victim_mesh.Vertices.Length;
-        maker.BeginExact(3 * (triangles + capTriangles), perList, zeroTangents: noTangents && !WritesInParts);
+        // storage is zeroed when it is made (a fast fill that does not read the memory first) and then not
+        // written. Likewise the second texture channel is one block copy of the first at the end, not a
+        // second stream of stores, except where parts write side by side (one copy on this thread would
+        // take longer than their share of the stores).
+        maker.BeginExact(3 * (triangles + capTriangles), perList, zeroTangents: _victim_mesh!.Tangents.Length < _victim_mesh.Vertices.Length,
+            uv2ByCopy: !WritesInParts);
     }
 
     static int[] _listCounts = [];

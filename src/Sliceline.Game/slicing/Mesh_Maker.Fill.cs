@@ -21,6 +21,8 @@ public sealed partial class Mesh_Maker
     FillMode _mode = FillMode.Append;
     // Whether the exact storage is for triangles whose tangents are all zero (kept zeroed, not written).
     bool _zeroTangents;
+    // Whether the second texture channel is left unwritten and copied from the first at the end.
+    bool _uv2ByCopy;
     // Box of the positions written into the exact storage so far (kept by the rooms), in the x, y, z
     // lanes of a vector.
     Vector128<float> _fillMin, _fillMax;
@@ -91,12 +93,15 @@ public sealed partial class Mesh_Maker
     /// <summary>
     /// Gives the empty builder storage of exactly <paramref name="vertexCount"/> vertices and, for each
     /// submesh k, exactly 3 · <paramref name="triangleCounts"/>[k] indices (one list per entry), to be filled
-    /// up to those sizes. The staged triangles stay for <see cref="WriteStaged"/>.
+    /// up to those sizes. The staged triangles stay for <see cref="WriteStaged"/>. With
+    /// <paramref name="uv2ByCopy"/> the rooms leave the second texture channel alone and
+    /// <see cref="TakeMesh"/> copies the first into it in one block.
     /// </summary>
-    internal void BeginExact(int vertexCount, ReadOnlySpan<int> triangleCounts, bool zeroTangents = false)
+    internal void BeginExact(int vertexCount, ReadOnlySpan<int> triangleCounts, bool zeroTangents = false, bool uv2ByCopy = false)
     {
         _mode = FillMode.Exact;
         _zeroTangents = zeroTangents;
+        _uv2ByCopy = uv2ByCopy;
         _fillMin = Vector128.Create(float.PositiveInfinity);
         _fillMax = Vector128.Create(float.NegativeInfinity);
         _vertices.ResetExact(vertexCount);
@@ -143,6 +148,7 @@ public sealed partial class Mesh_Maker
             Min = _fillMin,
             Max = _fillMax,
             WriteTangents = !_zeroTangents,
+            WriteUv2 = !_uv2ByCopy,
         };
     }
 
@@ -201,8 +207,8 @@ public sealed partial class Mesh_Maker
 
     /// <summary>
     /// The same mesh as <see cref="GetMesh"/>, made from exactly filled storage without copying it: the
-    /// mesh takes the arrays over (texture channel 1 was written beside channel 0) and the builder is left
-    /// empty, in its normal appending state.
+    /// mesh takes the arrays over (texture channel 1 was written beside channel 0, or is copied from it
+    /// now) and the builder is left empty, in its normal appending state.
     /// </summary>
     internal Mesh TakeMesh()
     {
@@ -214,6 +220,7 @@ public sealed partial class Mesh_Maker
         var mesh = new Mesh("Generated Mesh");
         mesh.Vertices = _vertices.Detach();
         mesh.Normals = _normals.Detach();
+        if (_uv2ByCopy) _uvs.AsSpan().CopyTo(_uvs2.Items);
         mesh.Uv = _uvs.Detach();
         mesh.Uv2 = _uvs2.Detach();
         var tangents = _tangents.Detach();

@@ -65,6 +65,9 @@ public sealed partial class Mesh_Maker
         public Vector128<float> Min, Max;
         /// <summary>False when the storage's tangents are all zero and stay so: they are not written.</summary>
         public bool WriteTangents;
+        /// <summary>False when the second texture channel is copied from the first once the storage is full
+        /// (see <see cref="TakeMesh"/>).</summary>
+        public bool WriteUv2;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         void Grow(Vec3 p0, Vec3 p1, Vec3 p2)
@@ -94,7 +97,7 @@ public sealed partial class Mesh_Maker
             v = a.Position; Unsafe.Add(ref v, 1) = b.Position; Unsafe.Add(ref v, 2) = c.Position;
             n = a.Normal; Unsafe.Add(ref n, 1) = b.Normal; Unsafe.Add(ref n, 2) = c.Normal;
             u = a.Uv; Unsafe.Add(ref u, 1) = b.Uv; Unsafe.Add(ref u, 2) = c.Uv;
-            u2 = a.Uv; Unsafe.Add(ref u2, 1) = b.Uv; Unsafe.Add(ref u2, 2) = c.Uv;
+            if (WriteUv2) { u2 = a.Uv; Unsafe.Add(ref u2, 1) = b.Uv; Unsafe.Add(ref u2, 2) = c.Uv; }
             if (WriteTangents) { t = a.Tangent; Unsafe.Add(ref t, 1) = b.Tangent; Unsafe.Add(ref t, 2) = c.Tangent; }
             i = at; Unsafe.Add(ref i, 1) = at + 1; Unsafe.Add(ref i, 2) = at + 2;
         }
@@ -142,11 +145,18 @@ public sealed partial class Mesh_Maker
             ref Vec2 uv = ref source.Uvs;
             ref Vec2 u = ref Unsafe.Add(ref Uvs, at);
             ref Vec2 w = ref Unsafe.Add(ref Uvs2, at);
-            for (int k = 0; k < count; k++)
+            if (WriteUv2)
             {
-                Vec2 value = Unsafe.Add(ref uv, Unsafe.Add(ref from, k));
-                Unsafe.Add(ref u, k) = value;
-                Unsafe.Add(ref w, k) = value;
+                for (int k = 0; k < count; k++)
+                {
+                    Vec2 value = Unsafe.Add(ref uv, Unsafe.Add(ref from, k));
+                    Unsafe.Add(ref u, k) = value;
+                    Unsafe.Add(ref w, k) = value;
+                }
+            }
+            else
+            {
+                for (int k = 0; k < count; k++) Unsafe.Add(ref u, k) = Unsafe.Add(ref uv, Unsafe.Add(ref from, k));
             }
 
             if (WriteTangents)
@@ -189,7 +199,7 @@ public sealed partial class Mesh_Maker
             v = p0; Unsafe.Add(ref v, 1) = p1; Unsafe.Add(ref v, 2) = p2;
             n = n0; Unsafe.Add(ref n, 1) = n1; Unsafe.Add(ref n, 2) = n2;
             u = u0; Unsafe.Add(ref u, 1) = u1; Unsafe.Add(ref u, 2) = u2;
-            w = u0; Unsafe.Add(ref w, 1) = u1; Unsafe.Add(ref w, 2) = u2;
+            if (WriteUv2) { w = u0; Unsafe.Add(ref w, 1) = u1; Unsafe.Add(ref w, 2) = u2; }
             if (WriteTangents) { t = Unsafe.Add(ref tan, a); Unsafe.Add(ref t, 1) = Unsafe.Add(ref tan, b); Unsafe.Add(ref t, 2) = Unsafe.Add(ref tan, c); }
             i = at; Unsafe.Add(ref i, 1) = at + 1; Unsafe.Add(ref i, 2) = at + 2;
         }

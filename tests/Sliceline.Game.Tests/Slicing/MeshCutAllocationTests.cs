@@ -19,12 +19,29 @@ public class MeshCutAllocationTests
         return bytes;
     }
 
-    [Fact]
-    public void Beyond_its_result_arrays_a_cut_allocates_the_same_for_every_mesh_size()
+    /// <summary>Victims of three sizes and a plane through them: spheres (the designed fill), rings cut
+    /// across just under the angle at which the section falls into two circles (one outline inside
+    /// another: the strip fill) and dented spheres (a non-convex outline: ear clipping).</summary>
+    public static TheoryData<string> Families => new() { "spheres", "rings across", "dented spheres" };
+
+    static (Mesh[] Meshes, Plane3 Blade) Family(string name) => name switch
     {
-        var blade = new Plane3(Vec3.Normalize(new Vec3(0.27f, 0.2f, 0.94f)), 0.05f);
+        "spheres" => ([TestMeshes.UvSphere(1f, 8, 10), TestMeshes.UvSphere(1f, 16, 24), TestMeshes.UvSphere(1f, 30, 44)],
+            new Plane3(Vec3.Normalize(new Vec3(0.27f, 0.2f, 0.94f)), 0.05f)),
+        "rings across" => (Rings(), new Plane3(Vec3.Normalize(new Vec3(0.27314943f, 0.93969262f, 0.20583285f)), 0f)),
+        "dented spheres" => ([TestShapes.DentedSphere(0.03f, 18, 24), TestShapes.DentedSphere(0.03f, 24, 32), TestShapes.DentedSphere(0.03f, 30, 40)],
+            new Plane3(Vec3.Normalize(new Vec3(0.2f, 1f, 0.1f)), new Vec3(0, 0.1f, 0))),
+        _ => throw new ArgumentException(name),
+    };
+
+    static Mesh[] Rings() => [TestMeshes.Torus(1f, 0.35f, 24, 12), TestMeshes.Torus(1f, 0.35f, 36, 18), TestMeshes.Torus(1f, 0.35f, 48, 24)];
+
+    [Theory]
+    [MemberData(nameof(Families))]
+    public void Beyond_its_result_arrays_a_cut_allocates_the_same_for_every_mesh_size(string family)
+    {
         // Sizes whose result arrays all stay below the large-object threshold, where array overheads differ.
-        var meshes = new[] { TestMeshes.UvSphere(1f, 8, 10), TestMeshes.UvSphere(1f, 16, 24), TestMeshes.UvSphere(1f, 30, 44) };
+        var (meshes, blade) = Family(family);
 
         // Warm-up: the builders, caches and hash grow to the largest of these cuts.
         foreach (var m in meshes) { MeshCut.CutMesh(m, blade, 1); MeshCut.CutMesh(m, blade, 1); }
@@ -37,10 +54,12 @@ public class MeshCutAllocationTests
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             overhead[i] = allocated - Payload(left) - Payload(right);
             Assert.True(meshes[i].TriangleCount < 200 || MeshCut.NewVertices.Count > 60);
+            Assert.True(family == "spheres" ? !MeshCut.CapWasTriangulated : MeshCut.CapWasTriangulated, $"{family}: which fill");
+            if (family == "rings across") Assert.True(CapTriangulator.StripRegions == 1, $"ring {i} was not filled by a strip");
         }
 
         // Array headers and alignment padding differ by a few bytes per array at most.
-        Assert.True(overhead.Max() - overhead.Min() <= 64, $"overheads {string.Join(", ", overhead)}");
-        Assert.True(overhead.Max() < 2048, $"overheads {string.Join(", ", overhead)}");
+        Assert.True(overhead.Max() - overhead.Min() <= 64, $"{family}: overheads {string.Join(", ", overhead)}");
+        Assert.True(overhead.Max() < 2048, $"{family}: overheads {string.Join(", ", overhead)}");
     }
 }

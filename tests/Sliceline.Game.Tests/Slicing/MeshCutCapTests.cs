@@ -17,6 +17,7 @@ public class MeshCutCapTests
     static Mesh Shape(string name) => name switch
     {
         "torus" => TestMeshes.Torus(),
+        "fine torus" => TestMeshes.Torus(1f, 0.35f, 96, 48),
         "L" => TestShapes.GridPrism(TestShapes.L),
         "U" => TestShapes.GridPrism(TestShapes.U),
         "comb" => TestShapes.GridPrism(TestShapes.Comb),
@@ -33,6 +34,10 @@ public class MeshCutCapTests
     {
         { "torus across its ring (an annulus)", "torus", N(0.05f, 1f, 0.02f), new Vec3(0, 0.03f, 0) },
         { "torus through both loops", "torus", N(1f, 0.02f, 0.3f), Vec3.Zero },
+        // 20° from the axis, just under the angle at which the section falls into two circles: an outer
+        // and an inner outline, both dented, nearly touching at two thin necks.
+        { "torus just under its bitangent angle", "torus", N(0.27314943f, 0.93969262f, 0.20583285f), Vec3.Zero },
+        { "fine torus just under its bitangent angle", "fine torus", N(0.27314943f, 0.93969262f, 0.20583285f), Vec3.Zero },
         { "L across its walls", "L", N(0.02f, 1f, 0.03f), new Vec3(0, 0.1f, 0) },
         { "L through both arms", "L", N(1f, 0.1f, 1.2f), new Vec3(-0.1f, 0, 0.1f) },
         { "U across its walls", "U", N(-0.03f, 1f, 0.02f), new Vec3(0, -0.2f, 0) },
