@@ -84,6 +84,10 @@ public abstract partial class Component
     /// time scale. A delayed call allocates nothing once its method is known, where a sequence makes its
     /// iterator and waits each time.</summary>
     public void InvokeRealtime(string methodName, float delay) => Scene.Scheduler.Invoke(this, methodName, delay, realTime: true);
+    /// <summary>Looks <paramref name="methodName"/> up now, as the first <see cref="Invoke"/> of it would
+    /// (which builds its caller, a few kilobytes once per type and name): a delayed call made in the
+    /// middle of a run, in a frame that must not allocate, is prepared when the component wakes.</summary>
+    public void PrepareInvoke(string methodName) => Scene.Scheduler.Prepare(this, methodName);
     public void CancelInvoke(string methodName) => Scene.Scheduler.CancelInvoke(this, methodName);
     public void CancelInvoke() => Scene.Scheduler.CancelInvoke(this, null);
     public bool IsInvoking(string methodName) => Scene.Scheduler.IsInvoking(this, methodName);

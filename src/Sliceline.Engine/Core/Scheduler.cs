@@ -48,6 +48,12 @@ public sealed class Scheduler
         _calls.Add(new PendingCall { Target = target, Method = method, Call = call, Due = now + Math.Max(0f, delay), RealTime = realTime, Seq = _seq++ });
     }
 
+    internal void Prepare(Component target, string method)
+    {
+        if (Resolve(target.GetType(), method) == null)
+            Log.Error("Delayed call: {0} has no parameterless method named {1}.", target.GetType().Name, method);
+    }
+
     internal void CancelInvoke(Component target, string? method)
     {
         // A plain walk: every destroyed component comes through here, and a capturing predicate

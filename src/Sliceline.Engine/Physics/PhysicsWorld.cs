@@ -104,6 +104,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             BroadPhaseFilter = _filter,
             Gravity = Gravity,
         };
+        JitterReserve.For(_world);
         return _world;
     }
 

@@ -39,6 +39,8 @@ public sealed partial class BotDriver
     {
         for (int i = 0; i < ReservedTracks; i++) _spareTracks.Add(new HazardTrack());
         _tracks.Capacity = _spareTracks.Capacity = _scratch.Capacity = _boxes.Capacity = 2 * ReservedTracks;
+        // The first gate or gate button met would otherwise grow these in the middle of a run.
+        _gates.Capacity = _gateButtons.Capacity = ReservedTracks;
     }
 
     void ForgetLevel()

@@ -99,6 +99,9 @@ public sealed partial class LevelManager : Component, ILevelFlow
     protected override void Awake()
     {
         CManager = Scene.FindObjectOfType<CameraController>();
+        // The adverts after a panel are delayed calls made at the end of a run: looked up now.
+        PrepareInvoke(nameof(ShowGameOverAdvert));
+        PrepareInvoke(nameof(ShowWinAdvert));
     }
 
     protected override void Start()

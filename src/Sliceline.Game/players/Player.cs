@@ -84,6 +84,11 @@ public sealed partial class Player : Component
 
         Invoke(nameof(InitBounds), 0.2f);
         CanClick = true;
+        // The delayed calls a run makes later, looked up now rather than in the frame that makes them.
+        PrepareInvoke(nameof(StartCanClick));
+        PrepareInvoke(nameof(StopPushing));
+        PrepareInvoke(nameof(GameOver));
+        PrepareInvoke(nameof(ReleaseSword));
 
         // The saved record is made by the start-up component; when that one is created after the
         // character, the skins go on when the scene starts instead.

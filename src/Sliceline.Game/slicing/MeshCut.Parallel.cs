@@ -23,6 +23,11 @@ public static partial class MeshCut
     /// benchmark sets it to report one core.</summary>
     internal static int WriteThreads = Environment.ProcessorCount;
 
+    // The options of the side by side loops, made again only when the thread count changes.
+    static ParallelOptions? _partOptions;
+    static ParallelOptions PartOptions => _partOptions is { } options && options.MaxDegreeOfParallelism == WriteThreads
+        ? options : _partOptions = new ParallelOptions { MaxDegreeOfParallelism = WriteThreads };
+
     static Part[] _parts = [];
     static int _partCount, _partTriangles;
     static Vector128<float>[] _partBounds = [];
@@ -56,7 +61,7 @@ public static partial class MeshCut
     static void WriteInParts()
     {
         if (_partBounds.Length < 4 * _partCount) _partBounds = new Vector128<float>[4 * _partCount];
-        Parallel.For(0, _partCount, new ParallelOptions { MaxDegreeOfParallelism = WriteThreads }, _writePart);
+        Parallel.For(0, _partCount, PartOptions, _writePart);
 
         var none = Vector128.Create(float.PositiveInfinity);
         Vector128<float> leftMin = none, leftMax = -none, rightMin = none, rightMax = -none;

@@ -60,7 +60,7 @@ public static partial class MeshCut
         }
         _classifyPositions = positions;
         _classifyTolerance = tolerance;
-        Parallel.For(0, (count + ClassifyPart - 1) / ClassifyPart, new ParallelOptions { MaxDegreeOfParallelism = WriteThreads }, _classifyPart);
+        Parallel.For(0, (count + ClassifyPart - 1) / ClassifyPart, PartOptions, _classifyPart);
         _classifyPositions = [];
     }
 

@@ -153,5 +153,6 @@ public class RemovalAllocationTests
         // The room is made through Jitter's private collections, found by name; a Jitter version that
         // renames them would bring back allocating first landings without any other test noticing.
         Assert.True(JitterReserve.Available, "Jitter's per-body contact collections were not found by name");
+        Assert.True(JitterReserve.WorldAvailable, "Jitter's contact tables, island and body sets, moved proxies or free tree nodes were not found by name");
     }
 }
