@@ -125,6 +125,7 @@ public static partial class MeshCut
         // Running totals for the parts of a large victim's second walk (MeshCut.Parallel).
         BeginParts(triangleCount);
         if (SortInParts(positions, normals, uvs, tangents)) return;
+        if (_partTriangles == int.MaxValue && SortPlain(positions, normals, uvs, tangents)) return;
         int leftBefore = 0, rightBefore = 0, leftStaged = 0, rightStaged = 0;
         // Classes and flags are read and written unchecked: the class array holds every vertex (the
         // indices are checked against the vertex count first), the flags array every triangle.

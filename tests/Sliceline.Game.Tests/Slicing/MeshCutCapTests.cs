@@ -60,6 +60,7 @@ public class MeshCutCapTests
 
     [Theory]
     [InlineData("torus")]
+    [InlineData("fine torus")]
     [InlineData("L")]
     [InlineData("U")]
     [InlineData("comb")]
@@ -77,6 +78,31 @@ public class MeshCutCapTests
             var point = new Vec3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 0.9f;
             AssertCut(mesh, new Plane3(normal, point), $"{shape} run {run}");
         }
+    }
+
+    /// <summary>Planes across a fine ring, tilted up to just under the angle at which the section falls
+    /// into two circles and moved along its axis. Where the section is an outline inside another, the
+    /// strip between the two must fill it (elsewhere it is one dented outline, for the ear clipping).</summary>
+    [Fact]
+    public void Random_planes_across_a_ring_are_capped_over_the_exact_section_by_a_strip_where_it_has_a_hole()
+    {
+        var mesh = Shape("fine torus");
+        var rng = new Random(2026);
+        int rings = 0;
+        for (int run = 0; run < 30; run++)
+        {
+            double tilt = rng.NextDouble() * 0.35, turn = rng.NextDouble() * 2 * Math.PI;
+            var normal = new Vec3((float)(Math.Sin(tilt) * Math.Cos(turn)), (float)Math.Cos(tilt), (float)(Math.Sin(tilt) * Math.Sin(turn)));
+            var blade = new Plane3(rng.Next(2) == 0 ? normal : -normal, new Vec3(0, (rng.NextSingle() - 0.5f) * 0.4f, 0));
+            int outlines = 0;
+            MeshCut.OutlineClosed = _ => outlines++;
+            try { AssertCut(mesh, blade, $"ring run {run}"); }
+            finally { MeshCut.OutlineClosed = null; }
+            if (outlines != 2) continue;
+            rings++;
+            Assert.True(CapTriangulator.StripRegions == 1, $"ring run {run}: not filled by a strip");
+        }
+        Assert.True(rings >= 10, $"only {rings} sections with a hole");
     }
 
     internal static void AssertCut(Mesh mesh, Plane3 blade, string what)

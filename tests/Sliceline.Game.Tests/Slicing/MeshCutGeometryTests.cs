@@ -271,4 +271,27 @@ public class MeshCutGeometryTests
             Assert.Equal(r, MeshChecks.Volume(left), 1e-5);
         }
     }
+
+    /// <summary>The classes of the vertices are read without bounds checks, so every walk checks the
+    /// indices first: one beyond the vertices, in any submesh and whichever side its triangle is on, ends
+    /// the cut with the runtime's index error, and the next cut is unharmed.</summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 5)]
+    public void A_triangle_beyond_the_vertices_ends_the_cut_with_an_index_error(int submesh, int triangle)
+    {
+        var mesh = TestMeshes.Combine(true, TestMeshes.UvSphere(1f, 6, 8), TestMeshes.UvSphere(0.5f, 6, 8));
+        var indices = (int[])mesh.GetTriangles(submesh).Clone();
+        indices[3 * triangle + 1] = mesh.Vertices.Length;
+        mesh.SetTriangles(indices, submesh, calculateBounds: false);
+        var blade = new Plane3(Vec3.UnitY, 0.1f);
+        // The vertex classes stored beyond this mesh's are left ones from a larger mesh wholly on the left,
+        // so the bad triangle (near the top of its sphere) reads as a whole left one if nothing checks it.
+        MeshCut.CutMesh(TestMeshes.UvSphere(1f, 20, 24, new Vec3(0f, 5f, 0f)), blade, CapSubmesh);
+
+        Assert.Throws<IndexOutOfRangeException>(() => MeshCut.CutMesh(mesh, blade, 2));
+
+        var (left, right) = MeshCut.CutMesh(TestMeshes.UvSphere(1f, 6, 8), blade, CapSubmesh);
+        Assert.True(left.Vertices.Length > 0 && right.Vertices.Length > 0);
+    }
 }

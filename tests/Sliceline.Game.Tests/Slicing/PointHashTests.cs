@@ -35,4 +35,42 @@ public class PointHashTests
         PointHash.FindFirstEdge(points, new Vec3(x, 0, 0), fromEdge, used, ref best, exact);
         Assert.Equal(expected, best == int.MaxValue ? -1 : best);
     }
+
+    /// <summary>Clusters of points, equal, within the point-equality distance and just outside it, some
+    /// on cell borders, −0 beside +0, NaN: each point's links lead to the first edge with an end equal to it.</summary>
+    [Fact]
+    public void Links_lead_from_each_point_to_the_first_edge_with_an_equal_end()
+    {
+        var rng = new Random(5);
+        var points = new List<Vec3>();
+        for (int c = 0; c < 200; c++)
+        {
+            var centre = new Vec3(rng.Next(-40, 40) * 1e-4f, rng.Next(-40, 40) * 1e-4f, rng.Next(-3, 3) * 0.25f)
+                + (rng.Next(2) == 0 ? new Vec3(rng.NextSingle(), rng.NextSingle(), rng.NextSingle()) * 1e-4f : Vec3.Zero);
+            points.Add(centre);
+            switch (rng.Next(4))
+            {
+                case 0: points.Add(centre); break;
+                case 1: points.Add(centre + new Vec3(2e-6f, 0, 0)); break;
+                case 2: points.Add(centre + new Vec3(0, 0, 4e-6f)); break;
+                default: points.Add(centre + new Vec3(1e-6f, -1e-6f, 1e-6f)); points.Add(centre); break;
+            }
+        }
+        // −0 and +0 are equal, NaN equals nothing.
+        points.AddRange([new Vec3(-0f, 1, 1), new Vec3(float.NaN, 1, 1), new Vec3(0f, 1, 1), new Vec3(float.NaN, 1, 1)]);
+        var all = points.ToArray();
+        PointHash.Build(all);
+        var used = new bool[all.Length];
+        for (int e = 0; e < used.Length; e += 3) used[e] = true;
+        for (int p = 0; p < all.Length; p++)
+            for (int from = 0; from < 3; from++)
+            {
+                int expected = -1;
+                for (int o = 2 * from; o < all.Length && expected < 0; o++)
+                    if ((o == p || all[o] == all[p]) && !used[o >> 1]) expected = o >> 1; // the point itself counts
+                int best = int.MaxValue;
+                PointHash.FindFirstEdgeEqualTo(p, from, used, ref best);
+                Assert.True(expected == (best == int.MaxValue ? -1 : best), $"point {p} from edge {from}: {best} for {expected}");
+            }
+    }
 }
