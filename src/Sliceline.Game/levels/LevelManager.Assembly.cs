@@ -55,6 +55,8 @@ public sealed partial class LevelManager
         ShowNumber(CoinCountTexts, data.CoinCount);
 
         DestroyChildren(Scene.FindWithTag("ParticlesParent"));
+        // The death's burst went with the level's effects.
+        _bursts?.HideAll();
         DestroyChildren(Scene.FindWithTag("FruitsParent"));
 
         var template = ChooseLevel(NextGame);

@@ -3,6 +3,7 @@ using Sliceline.Engine;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Timing;
 using Sliceline.Engine.UI;
+using Sliceline.Game.Players;
 
 namespace Sliceline.Game.Levels;
 
@@ -21,8 +22,14 @@ public sealed partial class LevelManager
     /// <summary>The burst a death leaves where the character was.</summary>
     public Template? DeathBurst;
 
+    /// <summary>Game seconds the death's burst shows.</summary>
+    const float DeathBurstSeconds = 3f;
+
     float _deathSlow;
     float _flash;
+    /// <summary>The burst, made when the manager starts (a death builds nothing) and hidden again
+    /// when its time is over or a new level is built.</summary>
+    EffectCopies? _bursts;
 
     /// <summary>True while the death's slow motion runs.</summary>
     public bool DeathSlowMotion => _deathSlow > 0f;
@@ -41,10 +48,8 @@ public sealed partial class LevelManager
         }
         if (DeathBurst != null)
         {
-            var burst = Scene.Instantiate(DeathBurst, at + new Vec3(0f, 1.2f, 0f), Quat.Identity);
-            var parent = Scene.FindWithTag("ParticlesParent");
-            if (parent != null) burst.Transform.SetParent(parent.Transform, true);
-            Scene.Destroy(burst, 3f);
+            _bursts ??= new EffectCopies(Scene, DeathBurst, 1);
+            _bursts.Play(at + new Vec3(0f, 1.2f, 0f), DeathBurstSeconds);
         }
         // The death's slow motion never fights the fever's or the throw's.
         if (!SlowMotion && !SlowMotion2 && SlowMotionMultiplier <= 0f)
@@ -57,6 +62,7 @@ public sealed partial class LevelManager
     /// <summary>Per frame, in real time: the flash fades and the death's slow motion eases out.</summary>
     void StepDeathFeedback()
     {
+        _bursts?.Step();
         float u = Time.UnscaledDeltaTime;
         if (_flash > 0f)
         {

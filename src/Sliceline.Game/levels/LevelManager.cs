@@ -107,6 +107,7 @@ public sealed partial class LevelManager : Component, ILevelFlow
     protected override void Start()
     {
         Analytics?.Initialize();
+        if (DeathBurst != null) _bursts ??= new EffectCopies(Scene, DeathBurst, 1);
         GenerateLevels(false);
         StartCoroutine(data());
         if (RewardsBtn != null) RewardsBtn.SetActive(Ads?.IsRewardedReady() ?? false);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Sliceline.Engine;
 using Sliceline.Engine.Core;
 using Sliceline.Engine.Timing;
@@ -63,30 +62,5 @@ public sealed partial class CameraController : Component
         if (Target != null) Transform.Position = Target.Transform.Position + Offset * Zoom;
     }
 
-    public void ShakeCamera() => StartCoroutine(IShakeCamera(0.3f, 0.02f, 0.15f));
-
-    /// <summary>Jumps the camera to random points within <paramref name="Magnitude"/> every
-    /// <paramref name="Frequency"/> seconds of game time, then puts it back at rest.</summary>
-    public IEnumerator IShakeCamera(float Duration, float Frequency, float Magnitude)
-    {
-        if (Transform.ChildCount == 0) yield break;
-        var camera = Transform.GetChild(0);
-        int count = (int)(Duration / Frequency);
-        // The shake is a screen vibration: a player who turned vibration off keeps a still view (the
-        // sequence still runs its course and ends at rest).
-        var data = Startup.GameData.Main;
-        // Reduced motion keeps the view still too.
-        bool still = data != null && !data.UseVibrate || Settings.SettingsService.ReducedMotionOf(App);
-        float magnitude = still ? 0f : Magnitude;
-        // One wait for every jump: each yield begins it again, counting on from where it ended.
-        var wait = new WaitForSeconds(Frequency);
-        for (int i = 0; i < count; i++)
-        {
-            _shake = Random.InsideUnitSphere * magnitude;
-            camera.LocalPosition = _shake;
-            yield return wait;
-        }
-        _shake = Vec3.Zero;
-        camera.LocalPosition = Vec3.Zero;
-    }
+    public void ShakeCamera() => IShakeCamera(0.3f, 0.02f, 0.15f);
 }

@@ -13,8 +13,11 @@ public sealed partial class Player : IContactHandler
     void IContactHandler.OnTriggerEnter(Collider other) => OnTriggerEnter(other);
     void IContactHandler.OnTriggerStay(Collider other) => OnTriggerStay(other);
 
-    /// <summary>Seconds an explosion copy is kept before it is removed again.</summary>
+    /// <summary>Seconds an explosion copy shows before it is hidden again.</summary>
     const float ExplosionLifetime = 5f;
+
+    /// <summary>The mine's explosion, made when the character starts.</summary>
+    EffectCopies? _explosions;
 
     void OnCollisionEnter(Collision collision)
     {
@@ -89,8 +92,8 @@ public sealed partial class Player : IContactHandler
     {
         if (ExplosionFX != null)
         {
-            var fx = Scene.Instantiate(ExplosionFX, mine.Transform.Position, Quat.Identity);
-            Scene.Destroy(fx, ExplosionLifetime);
+            _explosions ??= new EffectCopies(Scene, ExplosionFX, 1);
+            _explosions.Play(mine.Transform.Position, ExplosionLifetime);
         }
         var cam = Camera;
         cam?.ShakeCamera();
@@ -147,6 +150,7 @@ public sealed partial class Player : IContactHandler
     /// have gone on.</summary>
     protected override void LateUpdate()
     {
+        _explosions?.Step();
         CutDelayedFruits();
         for (int i = 0; i < _fallingSlices.Count;)
         {

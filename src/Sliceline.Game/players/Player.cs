@@ -100,6 +100,9 @@ public sealed partial class Player : Component
     {
         LManager ??= Scene.FindObjectOfType<ILevelFlow>();
         if (_skinsPending) ApplySkins();
+        // Made ahead, so a death builds nothing. One copy: a run ends with the death that shows it (a
+        // death within the five seconds after gets one more).
+        if (ExplosionFX != null) _explosions ??= new EffectCopies(Scene, ExplosionFX, 1);
     }
 
     /// <summary>What would have been the character's running sequences stop with it, as sequences do:
