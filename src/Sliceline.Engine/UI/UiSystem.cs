@@ -15,7 +15,9 @@ public sealed partial class UiSystem : ISceneSystem
     readonly List<Canvas> _sorted = new();
     readonly List<Selectable> _selectables = new();
     readonly List<ScrollRect> _scrollRects = new();
-    readonly List<Graphic> _hits = new();
+    // Room for every graphic a point can lie under, from the start: the first time a panel covers
+    // the pointer is a frame like any other.
+    readonly List<Graphic> _hits = new(32);
     Scene? _scene;
 
     /// <summary>The system of a scene, created on first use.</summary>

@@ -50,6 +50,16 @@ public sealed partial class LevelManager
         InvokeRealtime(nameof(ShowGameOverAdvert), AdvertAfterPanelSeconds);
     }
 
+    /// <summary>Shows and hides a hidden panel at once, before anything is drawn: its parts' creation
+    /// calls (texts, layouts, buttons, the focus scope) run now rather than at the panel's first
+    /// showing, a frame that must not allocate.</summary>
+    static void WakeHidden(GameObject? panel)
+    {
+        if (panel == null || panel.ActiveSelf) return;
+        panel.SetActive(true);
+        panel.SetActive(false);
+    }
+
     void ShowGameOverAdvert()
     {
         var ads = Ads;

@@ -108,6 +108,7 @@ public sealed partial class LevelManager : Component, ILevelFlow
     {
         Analytics?.Initialize();
         if (DeathBurst != null) _bursts ??= new EffectCopies(Scene, DeathBurst, 1);
+        WakeHidden(GameOverMenu);
         GenerateLevels(false);
         StartCoroutine(data());
         if (RewardsBtn != null) RewardsBtn.SetActive(Ads?.IsRewardedReady() ?? false);

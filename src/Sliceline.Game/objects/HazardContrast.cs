@@ -21,29 +21,24 @@ public sealed class HazardContrast : Component
 
     readonly List<MeshRenderer> _renderers = [];
     readonly List<Material[]> _own = [];
-    SettingsService? _settings;
+    HazardContrastList? _list;
     bool _shown;
 
     protected override void Start()
     {
         GameObject.GetComponentsInChildren(_renderers, includeInactive: true);
         foreach (var r in _renderers) _own.Add(r.Materials);
-        _settings = App.Services.Find<SettingsService>();
-        if (_settings != null) _settings.Changed += OnSettingsChanged;
-        Show(_settings?.Current.HighContrast == true);
+        _list = HazardContrastList.Of(App);
+        _list?.Add(this);
+        Show(_list?.Settings.Current.HighContrast == true);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_settings != null) _settings.Changed -= OnSettingsChanged;
-    }
-
-    void OnSettingsChanged(GameSettings settings) => Show(settings.HighContrast);
+    protected override void OnDestroy() => _list?.Remove(this);
 
     /// <summary>True while the warning colours are drawn.</summary>
     public bool Shown => _shown;
 
-    void Show(bool on)
+    internal void Show(bool on)
     {
         if (on == _shown || Bright == null || Dark == null) return;
         _shown = on;

@@ -25,6 +25,8 @@ public class DeathAllocationTests
         Assert.True(least == 0, $"{least} bytes allocated in frames {worst}");
     }
 
+    const int Press = 330;
+
     static (long Bytes, string Frames) DieOnce(int level, string hazard)
     {
         using var run = new GameRun(new BotOptions());
@@ -36,20 +38,21 @@ public class DeathAllocationTests
         run.Host.Script = h =>
         {
             frame++;
-            if (frame < 75) return;
+            // The first press after the level manager's one-off banner call 5 s after its start.
+            if (frame < Press) return;
             var p = run.Player.Transform.Position;
             // Straight ahead for a second and a half, then toward the nearest hazard in front.
             var toward = new Vec2(0, 1);
-            if (frame > 165)
+            if (frame > Press + 90)
             {
                 target ??= Nearest(run, hazard, p);
                 var d = new Vec2(target.Value.X - p.X, target.Value.Z - p.Z);
                 if (d.Length() > 1e-3f) toward = Vec2.Normalize(d);
             }
-            h.App.Input.SetPointerPosition(frame == 75 ? press : press + toward * 120f);
+            h.App.Input.SetPointerPosition(frame == Press ? press : press + toward * 120f);
             h.App.Input.SetButton(0, true);
         };
-        Assert.True(run.Host.RunUntil(() => frame > 165, 400));
+        Assert.True(run.Host.RunUntil(() => frame > Press + 90, Press + 200));
         long total = 0;
         var allocating = new List<string>();
         int afterCut = 0;
@@ -65,6 +68,15 @@ public class DeathAllocationTests
         }
         Assert.True(run.Player.Dead, $"the runner reached no {hazard}");
         Assert.True(run.Level.GameOverMenu!.ActiveSelf);
+        allocating.Add($"(panel at {frame})");
+        // The panel's first frames, short of the advert that may follow it.
+        for (int i = 0; i < 60; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated > 0) { total += allocated; allocating.Add($"{frame}:{allocated}"); }
+        }
         return (total, string.Join(",", allocating));
     }
 
