@@ -41,5 +41,14 @@ public class HazardContrastTests
 
         settings.Change(s => s.HighContrast = false);
         Assert.All(renderers, r => Assert.Same(own[r], r.Materials));
+
+        // A hazard that goes (a mine blowing up) no longer follows the setting; the others still do.
+        var gone = host.App.Scene.FindObjectsWithTag("ProximityMine")[0];
+        var goneRenderers = gone.GetComponentsInChildren<MeshRenderer>(true);
+        host.App.Scene.Destroy(gone);
+        host.Step();
+        settings.Change(s => s.HighContrast = true);
+        Assert.All(goneRenderers, r => Assert.Same(own[r], r.Materials));
+        Assert.All(renderers.Except(goneRenderers), r => Assert.NotSame(own[r], r.Materials));
     }
 }

@@ -6,7 +6,7 @@ namespace Sliceline.Game.Tests.Players;
 
 public class CameraControllerTests
 {
-    static (Engine.Hosting.HeadlessHost Host, CameraController Cam, GameObject Target) Rig()
+    static (Engine.Hosting.HeadlessHost Host, CameraController Cam, GameObject Target) Rig(float frameTime = 1f / 60f)
     {
         CameraController cam = null!;
         GameObject target = null!;
@@ -19,7 +19,7 @@ public class CameraControllerTests
             cam = rig.AddComponent<CameraController>();
             cam.Target = target;
             cam.LookAtHeight = 1f;
-        });
+        }, frameTime);
         return (host, cam, target);
     }
 
@@ -73,6 +73,47 @@ public class CameraControllerTests
         }
         Assert.Equal(Vec3.Zero, camera.LocalPosition);
         Assert.InRange(moves, 10, 16);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(10)]
+    [InlineData(1000)]
+    public void Two_shakes_close_together_interleave_and_the_later_one_leaves_the_camera_at_rest(int fps)
+    {
+        var (host, cam, _) = Rig(1f / fps);
+        var camera = cam.Transform.GetChild(0);
+        host.Step();
+        double first = host.App.Time.Time;
+        cam.ShakeCamera();
+        Assert.NotEqual(Vec3.Zero, camera.LocalPosition); // the first jump comes at once
+        int jumps = 1;
+        var last = camera.LocalPosition;
+        void Step()
+        {
+            host.Step();
+            if (camera.LocalPosition != last && camera.LocalPosition != Vec3.Zero) jumps++;
+            last = camera.LocalPosition;
+        }
+        while (host.App.Time.Time < first + 0.11 - 1e-6) Step();
+        double second = host.App.Time.Time;
+        cam.ShakeCamera();
+        jumps++;
+        last = camera.LocalPosition;
+        // A shake is 15 jumps 0.02 s apart and the rest 0.02 s after the last: the first shake's end
+        // leaves the camera moving while the second runs on.
+        bool moved = false;
+        while (host.App.Time.Time < second + 0.3 - 1e-6)
+        {
+            Step();
+            double t = host.App.Time.Time;
+            if (t >= first + 0.3 - 1e-6 && t < second + 0.3 - 1e-6) moved |= camera.LocalPosition != Vec3.Zero;
+        }
+        Assert.True(moved);
+        Assert.Equal(Vec3.Zero, camera.LocalPosition);
+        for (int i = 0; i < 5; i++) { host.Step(); Assert.Equal(Vec3.Zero, camera.LocalPosition); }
+        // Frames of a millisecond see every jump of both shakes on its own.
+        if (fps == 1000) Assert.Equal(30, jumps);
     }
 
     [Fact]

@@ -99,11 +99,21 @@ public class ContactTests
             k.Platform(-2f, 40f);
             mine = k.Mine(new Vec3(0, 0.2f, 4));
         });
+        // The explosion is made with the character, hidden, and only shown by the death.
+        var explosion = Assert.Single(w.Scene.Objects, o => o.Name == w.Explosion.Name);
+        Assert.False(explosion.ActiveSelf);
+        var at = mine.Transform.Position;
         w.RunForward();
         Assert.True(w.Host.RunUntil(() => w.Player.Dead, 120));
+        double died = w.Host.App.Time.Time;
         w.Frames(1);
         Assert.True(mine.IsDestroyed);
-        Assert.Contains(w.Scene.Objects, o => o.Name == w.Explosion.Name);
+        Assert.True(explosion.ActiveSelf);
+        Assert.Equal(at, explosion.Transform.Position);
+        Assert.True(explosion.GetComponent<Engine.Particles.ParticleSystem>()!.IsPlaying);
+        Assert.True(w.Host.RunUntil(() => !explosion.ActiveSelf, 400));
+        Assert.Equal(5.0, w.Host.App.Time.Time - died, 1);
+        Assert.Single(w.Scene.Objects, o => o.Name == w.Explosion.Name);
 
         GameObject spared = null!;
         var f = PlayerWorld.Create(k =>
