@@ -109,6 +109,7 @@ public sealed partial class LevelManager : Component, ILevelFlow
         Analytics?.Initialize();
         if (DeathBurst != null) _bursts ??= new EffectCopies(Scene, DeathBurst, 1);
         WakeHidden(GameOverMenu);
+        WakeHidden(WinMenu);
         GenerateLevels(false);
         StartCoroutine(data());
         if (RewardsBtn != null) RewardsBtn.SetActive(Ads?.IsRewardedReady() ?? false);

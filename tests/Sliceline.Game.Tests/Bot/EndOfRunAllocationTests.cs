@@ -4,7 +4,7 @@ using Sliceline.Game.Bot;
 namespace Sliceline.Game.Tests.Bot;
 
 [Collection("Static")]
-public class DeathAllocationTests
+public class EndOfRunAllocationTests
 {
     /// <summary>Level 11 has mines, level 2 spikes. The runner is steered into the nearest one ahead of
     /// it; every frame from a warmed-up run to the frame that shows the game-over panel is measured,
@@ -23,6 +23,29 @@ public class DeathAllocationTests
             if (bytes < least) { least = bytes; worst = frames; }
         }
         Assert.True(least == 0, $"{least} bytes allocated in frames {worst}");
+    }
+
+    [Fact]
+    public void The_first_showing_of_the_win_screen_allocates_nothing()
+    {
+        using var run = new GameRun(new BotOptions { Bot = true });
+        run.Play.Bot!.LogEvents = false;
+        long shown = -1;
+        for (int frame = 0; frame < 4000 && shown < 0; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Step();
+            if (run.Level.WinMenu!.ActiveSelf) shown = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(shown >= 0, "the bot won level 1");
+        long after = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Step();
+            after += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal((0L, 0L), (shown, after));
     }
 
     const int Press = 330;
