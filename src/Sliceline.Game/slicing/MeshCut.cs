@@ -257,6 +257,16 @@ public static partial class MeshCut
                     // A run of whole triangles for one side, copied channel by channel.
                     int run = flags[k..].IndexOfAnyExcept((byte)flag);
                     if (run < 0) run = triangles - k;
+                    if (run <= ShortRun)
+                    {
+                        // Too short for the channel loops to pay for themselves.
+                        for (int end = k + run; k < end; k++)
+                        {
+                            if (flag == 3) left.CopyWhole(indices[3 * k], indices[3 * k + 1], indices[3 * k + 2], source);
+                            else right.CopyWhole(indices[3 * k], indices[3 * k + 1], indices[3 * k + 2], source);
+                        }
+                        continue;
+                    }
                     var corners = indices.AsSpan(3 * k, 3 * run);
                     if (flag == 3) left.CopyRun(corners, source);
                     else right.CopyRun(corners, source);
@@ -306,6 +316,8 @@ public static partial class MeshCut
     }
 
     static int[] _listCounts = [];
+    // Runs of up to this many whole triangles are copied triangle by triangle.
+    const int ShortRun = 2;
 
     static (Mesh Left, Mesh Right) BuildHalves()
     {
