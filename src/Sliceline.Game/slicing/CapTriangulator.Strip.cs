@@ -39,11 +39,11 @@ internal static partial class CapTriangulator
 
         // The walk starts at the outer outline's first point and the hole's point nearest to it.
         int o0 = o[0];
-        double ox = x[o0], oy = y[o0], nearest = double.PositiveInfinity;
+        double sx = x[o0], sy = y[o0], nearest = double.PositiveInfinity;
         int h0 = 0;
         for (int k = 0; k < nh; k++)
         {
-            double dx = x[h[k]] - ox, dy = y[h[k]] - oy, d = dx * dx + dy * dy;
+            double dx = x[h[k]] - sx, dy = y[h[k]] - sy, d = dx * dx + dy * dy;
             if (d < nearest) { nearest = d; h0 = k; }
         }
 
@@ -60,17 +60,20 @@ internal static partial class CapTriangulator
         int nextO = o[Wrap(oAt + oStep, no)], nextH = h[Wrap(hAt + hStep, nh)];
         while (oLeft > 0 || hLeft > 0)
         {
-            bool takeO = oLeft > 0 && ClearlyLeft(b, a, nextO, x, y);
-            bool takeH = hLeft > 0 && ClearlyLeft(b, a, nextH, x, y);
-            if (takeO && takeH)
+            // Both candidate triangles share the side from b to a.
+            double ux = x[a] - x[b], uy = y[a] - y[b], uu = ux * ux + uy * uy;
+            double ox = x[nextO] - x[b], oy = y[nextO] - y[b];
+            double hx = x[nextH] - x[b], hy = y[nextH] - y[b];
+            double co = ux * oy - uy * ox, ch = ux * hy - uy * hx;
+            bool takeO = oLeft > 0 && co > 0 && co * co > ClearTurn * ClearTurn * uu * (ox * ox + oy * oy);
+            bool takeH = hLeft > 0 && ch > 0 && ch * ch > ClearTurn * ClearTurn * uu * (hx * hx + hy * hy);
+            if (takeO & takeH)
             {
                 // Both turn the right way: the shorter new rung keeps the strip close to both outlines.
-                double ax = x[nextO] - x[b], ay = y[nextO] - y[b];
                 double bx = x[nextH] - x[a], by = y[nextH] - y[a];
-                takeH = bx * bx + by * by < ax * ax + ay * ay;
-                takeO = !takeH;
+                takeO = bx * bx + by * by >= ox * ox + oy * oy;
             }
-            if (!takeO && !takeH)
+            else if (!takeO & !takeH)
             {
                 CollectionsMarshal.SetCount(Triangles, before);
                 return false;
@@ -101,12 +104,4 @@ internal static partial class CapTriangulator
     /// <summary>A position one step past either end of an outline of <paramref name="n"/> points, brought
     /// back into it.</summary>
     static int Wrap(int at, int n) => at < 0 ? at + n : at >= n ? at - n : at;
-
-    /// <summary>Whether (p, q, r) turns counter-clockwise clearly (see <see cref="ClearTurn"/>).</summary>
-    static bool ClearlyLeft(int p, int q, int r, double[] x, double[] y)
-    {
-        double ux = x[q] - x[p], uy = y[q] - y[p], vx = x[r] - x[p], vy = y[r] - y[p];
-        double cross = ux * vy - uy * vx;
-        return cross > 0 && cross * cross > ClearTurn * ClearTurn * (ux * ux + uy * uy) * (vx * vx + vy * vy);
-    }
 }
