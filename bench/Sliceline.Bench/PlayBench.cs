@@ -23,15 +23,16 @@ namespace Sliceline.Bench;
 /// without a cut, as a whole-number mean; the second counts those of them that allocated at all, which
 /// the mean of a level's thousand-odd frames would hide).
 /// </summary>
-public static class PlayBench
+public static partial class PlayBench
 {
     const int MaxFramesPerLevel = 20_000;
 
     public static int Run(string[] args)
     {
+        bool die = args.Contains("--die");
         var data = Path.Combine(Path.GetTempPath(), "sliceline-play-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        try { return Measure(data); }
+        try { return die ? MeasureDeaths(data) : Measure(data); }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
     }
 
@@ -71,7 +72,7 @@ public static class PlayBench
     }
 
     /// <summary>Builds level <paramref name="level"/> and lets the bot play it to its end screen.</summary>
-    static Tally PlayLevel(App app, HeadlessHost host, LevelManager manager, int level, out int frames, List<double>? samples = null)
+    static Tally PlayLevel(App app, HeadlessHost host, LevelManager manager, int level, out int frames, List<double>? samples = null, int maxFrames = MaxFramesPerLevel, Func<bool>? skip = null, Func<bool>? stop = null)
     {
         GameData.Main!.LevelIdx = level;
         manager.GenerateLevels(false);
@@ -79,6 +80,8 @@ public static class PlayBench
         // builds the new level's bodies (a frame of 1/60 s need not hold a step), are part of the
         // assembly, not of the play.
         for (int i = 0; i < 3; i++) host.Step();
+        frames = 0;
+        if (skip?.Invoke() == true) return default;
         // Earlier levels' garbage is collected before, not during, the measured play.
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -86,9 +89,8 @@ public static class PlayBench
         samples?.Clear();
         var tally = new Tally();
         var player = manager.MainPlayer!;
-        frames = 0;
         int afterCut = 0;
-        while (frames < MaxFramesPerLevel && !Ended(manager))
+        while (frames < maxFrames && !Ended(manager) && stop?.Invoke() != true)
         {
             int halves = Halves(player) + Broken(manager);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -104,7 +106,7 @@ public static class PlayBench
             {
                 tally.PlainBytes += allocated;
                 tally.PlainFrames++;
-                if (allocated > 0) tally.AllocatingFrames++;
+                if (allocated > 0) { tally.AllocatingFrames++; AllocatingFrames?.Add((frames, allocated)); }
             }
             afterCut = cut ? 2 : Math.Max(0, afterCut - 1);
         }
@@ -113,6 +115,9 @@ public static class PlayBench
         for (int i = 0; i < (int)MathF.Ceiling((LevelManager.AdvertAfterPanelSeconds + 0.25f) * 60f); i++) host.Step();
         return tally;
     }
+
+    /// <summary>When set, the frames without a cut that allocated, with their bytes.</summary>
+    static List<(int Frame, long Bytes)>? AllocatingFrames;
 
     static int Halves(Player p) => p.CuttedFruits.Count + p.CuttedBoxes.Count;
 
