@@ -11,7 +11,8 @@ namespace Sliceline.Engine.Storage;
 /// </summary>
 internal static unsafe partial class NativeFiles
 {
-    const int ORdOnly = 0, OWrOnly = 1, OCreat = 0x40, OExcl = 0x80, OCloExec = 0x80000;
+    internal const int ORdOnly = 0, OCloExec = 0x80000; // the same on every Linux architecture
+    const int OWrOnly = 1, OCreat = 0x40, OExcl = 0x80;
     const int ENoEnt = 2, EIntr = 4, EIsDir = 21;
     const int NewFileMode = 0x1B6; // 0666, less the umask, as .NET creates files
 
@@ -152,7 +153,7 @@ internal static unsafe partial class NativeFiles
     }
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static partial int Open(byte* path, int flags, int mode);
+    internal static partial int Open(byte* path, int flags, int mode);
 
     [LibraryImport("libc", EntryPoint = "unlink", SetLastError = true)]
     private static partial int Unlink(byte* path);
@@ -164,10 +165,10 @@ internal static unsafe partial class NativeFiles
     private static partial nint ReadCall(int fd, byte* buffer, nint count);
 
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static partial int FSync(int fd);
+    internal static partial int FSync(int fd);
 
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static partial int CloseCall(int fd);
+    internal static partial int CloseCall(int fd);
 
     [LibraryImport("libc", EntryPoint = "rename", SetLastError = true)]
     private static partial int RenameCall(byte* from, byte* to);
