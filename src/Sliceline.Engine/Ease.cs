@@ -30,4 +30,14 @@ public static class Ease
         if (dt * 60f == 1f) return Mathx.Clamp01(dt * perSecond);
         return Factor(perSecond * ReferenceFrameTime, dt);
     }
+
+    /// <summary><paramref name="shown"/> moved toward <paramref name="target"/> for a frame of
+    /// <paramref name="dt"/> seconds: <paramref name="perSecond"/> times the gap a second, never slower
+    /// than <paramref name="floor"/> a second, landing exactly on the target (a counting number).</summary>
+    public static float Toward(float shown, float target, float perSecond, float floor, float dt)
+    {
+        float gap = target - shown;
+        float step = MathF.Max(MathF.Abs(gap) * perSecond, floor) * dt;
+        return MathF.Abs(gap) <= step ? target : shown + MathF.Sign(gap) * step;
+    }
 }

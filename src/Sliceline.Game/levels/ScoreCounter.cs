@@ -39,10 +39,8 @@ public sealed class ScoreCounter : Component
         if (target > _counted) _pop = 1f;
         _counted = target;
         float dt = Time.UnscaledDeltaTime;
-        float gap = _counted - _shown;
         // Closes the gap in about a quarter of a second, never slower than 20 points a second.
-        float step = MathF.Max(MathF.Abs(gap) * 8f, 20f) * dt;
-        _shown = MathF.Abs(gap) <= step ? _counted : _shown + MathF.Sign(gap) * step;
+        _shown = Ease.Toward(_shown, _counted, 8f, 20f, dt);
         Label?.SetNumber((int)MathF.Round(_shown));
         if (Pop != null)
         {

@@ -71,9 +71,7 @@ public sealed class CoinCounter : Component
         }
         Fly(dt);
 
-        float gap = _counted - _shown;
-        float step = MathF.Max(MathF.Abs(gap) * 6f, 30f) * dt;
-        _shown = MathF.Abs(gap) <= step ? _counted : _shown + MathF.Sign(gap) * step;
+        _shown = Ease.Toward(_shown, _counted, 6f, 30f, dt);
         Label?.SetNumber((int)MathF.Round(_shown));
 
         if (Icon != null)
